@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Giantstep.Host.Loop;
+
+/// <summary>
+/// Compiled invokers for calling a component's method by name (messages, scheduled calls, scene-bound
+/// actions), cached per type, name and arity. An invoker returns what the method returns (null for void).
+/// </summary>
+public static class MethodCache
+{
+    public delegate object? Invoker(object target, object? argument);
+
+    private static readonly ConcurrentDictionary<(Type, string, bool), Invoker?> Cache = new();
+
+    /// <summary>
+    /// The method named <paramref name="name"/> on <paramref name="type"/> taking one argument when
+    /// <paramref name="withArgument"/>, else none (a one-parameter method also accepts a missing argument as
+    /// its default). Null when there is no such method.
+    /// </summary>
+    public static Invoker? Find(Type type, string name, bool withArgument) =>
+        Cache.GetOrAdd((type, name, withArgument), static key => Build(key.Item1, key.Item2, key.Item3));
+
+    public static MethodInfo? FindMethod(Type type, string name, bool withArgument)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+        MethodInfo? none = null, one = null;
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) none ??= m;
+                else if (ps.Length == 1) one ??= m;
+            }
+        }
+        return withArgument ? one ?? none : none ?? one;
+    }
+
+    private static Invoker? Build(Type type, string name, bool withArgument)
+    {
+        var m = FindMethod(type, name, withArgument);
+        if (m == null) return null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "argument");
+        var ps = m.GetParameters();
+        var args = new List<Expression>();
+        if (ps.Length == 1)
+        {
+            var pt = ps[0].ParameterType;
+            var fallback = ps[0].HasDefaultValue ? Expression.Constant(ps[0].DefaultValue, typeof(object)) : (Expression)Expression.Default(typeof(object));
+            var source = Expression.Coalesce(arg, fallback);
+            args.Add(Expression.Call(typeof(MethodCache).GetMethod(nameof(ConvertArgument), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(pt), source));
+        }
+        Expression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, args);
+        call = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Invoker>(call, target, arg).Compile();
+    }
+
+    private static T ConvertArgument<T>(object? value)
+    {
+        if (value is T t) return t;
+        if (value == null) return default!;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (target.IsEnum) return (T)Enum.ToObject(target, Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+        return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,54 @@
+namespace Giantstep.Host.Loop;
+
+// The runtime's subsystems and where the frame calls them. Each subsystem lives in its own folder.
+public sealed partial class Runtime
+{
+    private Scenes.SceneManager? _scenes;
+    private Physics.PhysicsWorld? _physics;
+    private Animation.AnimationSystem? _animation;
+    private Navigation.NavigationSystem? _navigation;
+    private Particles.ParticleWorld? _particles;
+    private Audio.AudioSystem? _audio;
+    private Ui.UiSystem? _ui;
+    private Platform.PlatformServices? _platform;
+
+    public Scenes.SceneManager Scenes => _scenes ??= new Scenes.SceneManager(this);
+    public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
+    public Animation.AnimationSystem Animation => _animation ??= new Animation.AnimationSystem(this);
+    public Navigation.NavigationSystem Navigation => _navigation ??= new Navigation.NavigationSystem(this);
+    public Particles.ParticleWorld Particles => _particles ??= new Particles.ParticleWorld(this);
+    public Audio.AudioSystem Audio => _audio ??= new Audio.AudioSystem(this);
+    public Ui.UiSystem Ui => _ui ??= new Ui.UiSystem(this);
+
+    /// <summary>Preference store, application, screen, cursor, adverts, sharing, fader and other services.</summary>
+    public Platform.PlatformServices Platform
+    {
+        get => _platform ??= new Platform.PlatformServices(this);
+        set => _platform = value;
+    }
+
+    partial void SceneStep() => _scenes?.FrameStep();
+
+    partial void UiPointerStep() => _ui?.ProcessPointer();
+
+    partial void PhysicsStep(float dt) => _physics?.Simulate(dt);
+
+    partial void SimulationStep(float dt)
+    {
+        _animation?.Update(dt);
+        _navigation?.Update(dt);
+        _particles?.Update(dt);
+        _audio?.Update(dt);
+    }
+
+    partial void GuiStep()
+    {
+        var gui = Ui.Gui;
+        gui.BeginPass();
+        DispatchGui(gui);
+    }
+
+    partial void EndOfFrameServices() => _platform?.EndOfFrame();
+
+    partial void OnObjectDestroyed(Objects.SceneObject obj) => _scenes?.ForgetObject(obj);
+}

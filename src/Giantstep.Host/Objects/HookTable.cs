@@ -1,0 +1,115 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Giantstep.Host.Objects;
+
+/// <summary>The per-frame hooks a component type may override; each has its own dispatch list.</summary>
+public enum HookKind { Frame = 0, Late = 1, Step = 2, Gui = 3 }
+
+/// <summary>
+/// Which hooks a component type overrides, found once per type by reflection, so that the frame loop only
+/// visits components that do something in a hook.
+/// </summary>
+public sealed class HookTable
+{
+    private static readonly ConcurrentDictionary<Type, HookTable> Cache = new();
+
+    public bool Wake, Enabled, Disabled, Start, Destroyed;
+    public bool Frame, Late, Step, Gui;
+    public bool VolumeEnter, VolumeStay, VolumeExit, ContactEnter, ContactExit, RootMotion;
+
+    public bool Has(HookKind kind) => kind switch
+    {
+        HookKind.Frame => Frame,
+        HookKind.Late => Late,
+        HookKind.Step => Step,
+        _ => Gui,
+    };
+
+    public bool AnyPerFrame => Frame || Late || Step || Gui;
+
+    public static HookTable For(Type type) => Cache.GetOrAdd(type, Build);
+
+    internal static HookTable For(Component c) => c.HookTableCache ??= For(c.GetType());
+
+    private static HookTable Build(Type type)
+    {
+        bool Overrides(string name)
+        {
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+            return false;
+        }
+
+        return new HookTable
+        {
+            Wake = Overrides(nameof(Component.OnWake)),
+            Enabled = Overrides(nameof(Component.OnEnabled)),
+            Disabled = Overrides(nameof(Component.OnDisabled)),
+            Start = Overrides(nameof(Component.OnStart)),
+            Destroyed = Overrides(nameof(Component.OnDestroyed)),
+            Frame = Overrides(nameof(Component.OnFrame)),
+            Late = Overrides(nameof(Component.OnLateFrame)),
+            Step = Overrides(nameof(Component.OnStep)),
+            Gui = Overrides(nameof(Component.OnImmediateGui)),
+            VolumeEnter = Overrides(nameof(Component.OnVolumeEnter)),
+            VolumeStay = Overrides(nameof(Component.OnVolumeStay)),
+            VolumeExit = Overrides(nameof(Component.OnVolumeExit)),
+            ContactEnter = Overrides(nameof(Component.OnContactEnter)),
+            ContactExit = Overrides(nameof(Component.OnContactExit)),
+            RootMotion = Overrides(nameof(Component.OnRootMotion)),
+        };
+    }
+}
+
+/// <summary>
+/// An ordered list of components that get one hook. Removal leaves a hole (so a list being walked is never
+/// shifted under the walker); holes are squeezed out when nobody is walking.
+/// </summary>
+internal sealed class HookList(HookKind kind)
+{
+    private Component?[] _items = new Component?[64];
+    private int _holes;
+    public int Count;
+    public int Walkers;
+    public readonly HookKind Kind = kind;
+
+    public Component?[] Items => _items;
+
+    public void Add(Component c)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        c.HookSlots[(int)Kind] = Count;
+        _items[Count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        var slot = c.HookSlots[(int)Kind];
+        if (slot < 0) return;
+        _items[slot] = null;
+        c.HookSlots[(int)Kind] = -1;
+        _holes++;
+    }
+
+    public void CompactIfNeeded()
+    {
+        if (Walkers > 0 || _holes == 0 || _holes * 4 < Count) return;
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            c.HookSlots[(int)Kind] = w;
+            _items[w++] = c;
+        }
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+        _holes = 0;
+    }
+
+    public int Live => Count - _holes;
+}
