@@ -9,7 +9,7 @@ namespace Giantstep.Testing;
 /// A fresh headless runtime for one test: fixed frame time, captured log, scripted input and helpers to step
 /// frames or seconds and to find things. Nothing is shared between hosts, so tests may run in parallel.
 /// </summary>
-public sealed class TestHost
+public sealed partial class TestHost
 {
     public TestHost(float frameTime = 1f / 60f, int seed = 12345)
     {

@@ -52,3 +52,9 @@ public sealed partial class Runtime
 
     partial void OnObjectDestroyed(Objects.SceneObject obj) => _scenes?.ForgetObject(obj);
 }
+
+public sealed partial class Runtime
+{
+    /// <summary>Materials, sprites, clips, controllers and other named content.</summary>
+    public Assets.AssetLibrary Assets { get; } = new();
+}

@@ -6,4 +6,7 @@ namespace Giantstep.Host.Physics;
 public abstract class Collider : Component
 {
     public bool IsTrigger;
+
+    /// <summary>World-space bounding box (navigation bakes its walkability grid from these).</summary>
+    public abstract MathUtil.Bounds WorldBounds { get; }
 }
