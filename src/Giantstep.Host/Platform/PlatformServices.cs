@@ -9,6 +9,8 @@ public sealed class PlatformServices
 
     public PlatformServices(Runtime runtime) => _runtime = runtime;
 
+    public ScreenState Screen { get; } = new();
+
     /// <summary>After the deferred destroys: flushes the preference store if it changed.</summary>
     internal void EndOfFrame() { }
 }
