@@ -35,7 +35,7 @@ public static class PreferenceFile
             {
                 // JSON has no NaN or infinities; they are written as the strings the reader accepts back.
                 if (float.IsFinite(v.Float)) w.WriteNumber(k, v.Float);
-                else w.WriteString(k, v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                else w.WriteString(k, float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
             });
             WriteSection(w, "strings", strings, (w, k, v) => w.WriteString(k, v.String ?? ""));
             w.WriteEndObject();
