@@ -29,7 +29,7 @@ public static class DataFolder
             case DesktopOs.MacOs:
                 return Path.Combine(home, "Library", "Application Support", AppFolderName);
             default:
-                // The base directory spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+                // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
                 var xdg = env("XDG_DATA_HOME");
                 var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
                 return Path.Combine(baseDir, AppFolderName);
