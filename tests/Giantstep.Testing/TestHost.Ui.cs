@@ -49,13 +49,14 @@ public sealed partial class TestHost
     public Rect ScreenRectOf(SceneObject o) => RectTransform.Of(o).ScreenRect;
 
     /// <summary>
-    /// Clicks a button at the centre of its rectangle with a real pointer down and up. Fails when the button
+    /// Clicks a button (or other clickable widget) at the centre of its rectangle with a real pointer down and up. Fails when the button
     /// is not shown, or when something else is on top at that point.
     /// </summary>
     public TestHost Click(string buttonNameOrPath)
     {
         var o = FindUi(buttonNameOrPath);
-        if (o.GetComponent<Button>() == null) throw new InvalidOperationException($"'{buttonNameOrPath}' has no button");
+        if (o.GetComponent<Selectable>() == null && o.GetComponent<IPointerClickHandler>() == null)
+            throw new InvalidOperationException($"'{buttonNameOrPath}' has no button or other clickable widget");
         if (!UiQuery.IsShown(o))
             throw new InvalidOperationException($"button '{buttonNameOrPath}' is not shown (active: {o.ActiveInHierarchy}, canvas enabled: {UiQuery.CanvasOf(o)?.Enabled})");
         var centre = ScreenRectOf(o).Center;
