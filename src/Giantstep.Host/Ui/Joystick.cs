@@ -61,10 +61,10 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         if (domove) return;
         EnsureStart();
         var knob = KnobRect;
-        // Where the knob would be if it followed the pointer, measured from its start, in canvas units.
+        // The pointer measured from the knob's centre at its start position, in canvas units.
         var scale = knob.ScreenScale;
         if (scale <= 0) return;
-        var startScreen = knob.ScreenPosition - (knob.AnchoredPosition - _start) * scale;
+        var startScreen = knob.ScreenRect.Center - (knob.AnchoredPosition - _start) * scale;
         var offset = (e.Position - startScreen) / scale;
         if (AxesToUse == JoystickAxes.OnlyHorizontal) offset.Y = 0;
         if (AxesToUse == JoystickAxes.OnlyVertical) offset.X = 0;
