@@ -22,9 +22,14 @@ public static class MethodCache
     public static Invoker? Find(Type type, string name, bool withArgument) =>
         Cache.GetOrAdd((type, name, withArgument), static key => Build(key.Item1, key.Item2, key.Item3));
 
-    public static MethodInfo? FindMethod(Type type, string name, bool withArgument)
+    public static MethodInfo? FindMethod(Type type, string name, bool withArgument) =>
+        FindMethod(type, name, withArgument, BindingFlags.Instance)
+        // A type's static operations answer too (scene buttons bound to them), after its instance methods.
+        ?? FindMethod(type, name, withArgument, BindingFlags.Static);
+
+    private static MethodInfo? FindMethod(Type type, string name, bool withArgument, BindingFlags kind)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+        var flags = kind | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? none = null, one = null;
         for (var t = type; t != null; t = t.BaseType)
         {
@@ -55,7 +60,7 @@ public static class MethodCache
             args.Add(Expression.Call(typeof(MethodCache).GetMethod(nameof(ConvertArgument), BindingFlags.NonPublic | BindingFlags.Static)!
                 .MakeGenericMethod(pt), source));
         }
-        Expression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, args);
+        Expression call = m.IsStatic ? Expression.Call(m, args) : Expression.Call(Expression.Convert(target, m.DeclaringType!), m, args);
         call = m.ReturnType == typeof(void)
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : Expression.Convert(call, typeof(object));
