@@ -59,14 +59,4 @@ public sealed class Camera : Component
             if (ordered[i].CoversWindow) firstVisible = i;
         return ordered.GetRange(firstVisible, ordered.Count - firstVisible);
     }
-
-    /// <summary>Projection matrix for a viewport of the given aspect (game frame, row-vector convention).</summary>
-    public Matrix4x4 Projection(float aspect)
-    {
-        var near = MathF.Max(Near, 0.001f);
-        var far = MathF.Max(Far, near + 0.01f);
-        return Orthographic
-            ? Matrix4x4.CreateOrthographic(OrthographicSize * 2 * aspect, OrthographicSize * 2, near, far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(FieldOfView, 1f, 179f) * Rotations.Deg2Rad, aspect, near, far);
-    }
 }

@@ -1,0 +1,98 @@
+using Giantstep.Desktop.Devices;
+using Giantstep.Desktop.Rendering;
+using Giantstep.Desktop.Showcase;
+using Giantstep.Host.Loop;
+using Raylib_cs;
+
+namespace Giantstep.Desktop;
+
+/// <summary>The native window and its loop: poll devices, step the runtime, draw, until closed or told to quit.</summary>
+public sealed class GameWindow
+{
+    public const int ReferenceWidth = 1280;
+    public const int ReferenceHeight = 720;
+
+    private readonly LaunchOptions _options;
+
+    public GameWindow(LaunchOptions options) => _options = options;
+
+    /// <summary>Runs to the end; returns the process exit code.</summary>
+    public int Run()
+    {
+        var runtime = new Runtime();
+        runtime.Log.Echo = true;
+        if (!StartScene(runtime, _options.Scene ?? ShowcaseScene.Name)) return 2;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.Window == WindowMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (is there a display?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
+        Raylib.SetTargetFPS(60);
+
+        var renderer = new Renderer();
+        runtime.Log.Info(renderer.FontPath != null ? $"Font: {renderer.FontPath}" : "Font: built-in (no system TrueType font found)");
+        if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
+        var input = new DeviceInput();
+        runtime.InputSource = input;
+
+        var frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                var dt = Raylib.GetFrameTime();
+                if (dt <= 0) dt = 1f / 60f;
+                runtime.Frame(dt);
+
+                var w = Raylib.GetScreenWidth();
+                var h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, w, h);
+                frames++;
+                var last = _options.Frames > 0 && frames >= _options.Frames;
+                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, runtime.Log);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views.");
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static bool StartScene(Runtime runtime, string name)
+    {
+        if (string.Equals(name, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
+        {
+            ShowcaseScene.Build(runtime);
+            return true;
+        }
+        Console.Error.WriteLine($"Unknown scene '{name}'. Known scenes: {ShowcaseScene.Name}.");
+        return false;
+    }
+
+    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes a PNG.</summary>
+    private static void SaveScreenshot(string path, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot saved to {full}");
+        else log.Error($"Could not save the screenshot to {full}");
+    }
+}
