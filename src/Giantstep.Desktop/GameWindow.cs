@@ -2,6 +2,7 @@ using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
 using Giantstep.Desktop.Showcase;
 using Giantstep.Host.Loop;
+using Giantstep.Host.Platform;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -21,11 +22,17 @@ public sealed class GameWindow
     {
         var runtime = new Runtime();
         runtime.Log.Echo = true;
+        var platform = runtime.Platform;
+        var dataFolder = DataFolder.Resolve(_options.DataDir);
+        var settings = GameSettings.Load(Path.Combine(dataFolder, GameSettings.FileName), runtime.Log);
+        platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        if (_options.Level is { } level) platform.Preferences.SetInt("key", level);
         if (!StartScene(runtime, _options.Scene ?? ShowcaseScene.Name)) return 2;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (_options.Window == WindowMode.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
+        if (fullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
         if (!Raylib.IsWindowReady())
@@ -34,9 +41,12 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
 
-        var renderer = new Renderer();
+        var monitor = Raylib.GetCurrentMonitor();
+        platform.Screen.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+        platform.Screen.DisplayHeight = Raylib.GetMonitorHeight(monitor);
+        var renderer = new Renderer { DrunkVision = () => platform.CameraEffects.DrunkVision };
         runtime.Log.Info(renderer.FontPath != null ? $"Font: {renderer.FontPath}" : "Font: built-in (no system TrueType font found)");
         if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
         var input = new DeviceInput();
@@ -45,11 +55,19 @@ public sealed class GameWindow
         var frames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
             {
+                platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
                 runtime.Frame(dt);
+                if (runtime.Time.TargetFrameRate != _targetFps)
+                {
+                    _targetFps = runtime.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(_targetFps, 0));
+                }
+                ApplyScreenRequests(platform);
+                ApplyCursor(platform, input);
 
                 var w = Raylib.GetScreenWidth();
                 var h = Raylib.GetScreenHeight();
@@ -65,10 +83,55 @@ public sealed class GameWindow
         }
         finally
         {
+            platform.Shutdown();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // The game's resolution and full-screen requests, then portrait orientation as a tall window.
+    private static void ApplyScreenRequests(PlatformServices platform)
+    {
+        var screen = platform.Screen;
+        if (screen.TryTakeResolutionRequest(out var r))
+        {
+            if (r.FullScreen != Raylib.IsWindowFullscreen())
+            {
+                if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+                Raylib.ToggleFullscreen();
+            }
+            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        }
+        var portrait = screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            if (portrait && w > h) Raylib.SetWindowSize(ReferenceHeight, ReferenceWidth);
+            else if (!portrait && h > w) Raylib.SetWindowSize(ReferenceWidth, ReferenceHeight);
+        }
+    }
+
+    // Locked cursor: relative mouse mode, except while Left Alt is held so pop-ups stay clickable.
+    private bool _cursorLocked;
+    private int _targetFps = 60;
+
+    private void ApplyCursor(PlatformServices platform, DeviceInput input)
+    {
+        var want = platform.Cursor.LockMode == CursorLockMode.Locked && !Raylib.IsKeyDown(KeyboardKey.LeftAlt);
+        if (want != _cursorLocked)
+        {
+            if (want) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLocked = want;
+        }
+        if (!want)
+        {
+            if (platform.Cursor.Visible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+        input.FeedMouseMotion = true;
     }
 
     private static bool StartScene(Runtime runtime, string name)

@@ -15,8 +15,10 @@ public sealed class Renderer : IDisposable
     private readonly SkyDrawer _sky = new();
     private readonly DrunkEffect _drunk = new();
     private readonly Fonts _fonts = new();
-    private readonly List<IScreenLayer> _layers = [new WorldLabelLayer()];
+    private readonly List<IScreenLayer> _layers;
     private readonly ScreenContext _screen = new();
+
+    public Renderer() => _layers = [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new CoverLayer()];
 
     /// <summary>Whether drunk vision is on; the platform's camera-effects switch is plugged in here.</summary>
     public Func<bool> DrunkVision { get; set; } = static () => false;
@@ -28,6 +30,7 @@ public sealed class Renderer : IDisposable
     public int RenderersDrawn => _scene.RendererCount;
     public string? FontPath => _fonts.Path;
     public bool ShaderLoaded => _scene.ShaderLoaded;
+    internal SceneDrawer Scene => _scene;
 
     public void Draw(Runtime runtime, int width, int height)
     {

@@ -26,6 +26,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     public bool ShaderLoaded => _lit.Loaded;
+    internal LitShader Lit => _lit;
+    internal GpuMeshes Meshes => _meshes;
+    internal Raylib_cs.Material RaylibMaterial => _material;
     public GpuTextures Textures => _textures;
 
     /// <summary>Mesh draw calls issued since the last <see cref="ResetStats"/>.</summary>

@@ -3,6 +3,8 @@ using Giantstep.Host.Loop;
 using Giantstep.Host.MathUtil;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
+using Giantstep.Host.Ui;
+using UiImage = Giantstep.Host.Ui.Image;
 using GameCamera = Giantstep.Host.Rendering.Camera;
 
 namespace Giantstep.Desktop.Showcase;
@@ -155,8 +157,68 @@ public static class ShowcaseScene
             map.Viewport = new Rect(0.77f, 0.67f, 0.21f, 0.3f);
             map.Clear = CameraClear.SolidColor;
             map.ClearColor = new Color(0.1f, 0.12f, 0.15f);
+
+            BuildHud(rt);
         }
         rt.WakeTree(rt.Roots.ToList());
+    }
+
+    // A canvas (y down from the top-left) with a title text, a button (with its hotkey in the caption) and a slider.
+    private static void BuildHud(Runtime rt)
+    {
+        var panelSprite = new Sprite { Name = "Panel", Kind = SpriteKind.RoundedRectangle, CornerRadius = 12 };
+        var hud = rt.CreateObject("HUD");
+        hud.AddComponent<Canvas>();
+        RectTransform.Of(hud).AnchorMin = Vector2.Zero;
+        RectTransform.Of(hud).AnchorMax = Vector2.One;
+        RectTransform.Of(hud).SizeDelta = Vector2.Zero;
+
+        UiElement(rt, hud, "Title", new Vector2(0, 0), new Vector2(24, 20), new Vector2(520, 48), new Vector2(0, 0))
+            .AddComponent<Text>().Configure(t => { t.Value = "Giantstep showcase"; t.FontSize = 34; t.Bold = true; });
+
+        var buttonObj = UiElement(rt, hud, "StartButton", new Vector2(0, 1), new Vector2(24, -24), new Vector2(240, 64), new Vector2(0, 1));
+        var face = buttonObj.AddComponent<UiImage>();
+        face.Sprite = panelSprite;
+        face.Color = new Color(0.16f, 0.42f, 0.85f);
+        var button = buttonObj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Hotkey = Giantstep.Host.Input.Key.Return;
+        var caption = UiElement(rt, buttonObj, "Caption", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), stretch: true);
+        caption.AddComponent<Text>().Configure(t => { t.Value = "START [Enter]"; t.FontSize = 26; t.Alignment = TextAlignment.Center; t.Color = Color.White; });
+
+        var sliderObj = UiElement(rt, hud, "Volume", new Vector2(0, 1), new Vector2(290, -44), new Vector2(300, 24), new Vector2(0, 1));
+        var track = sliderObj.AddComponent<UiImage>();
+        track.Sprite = panelSprite;
+        track.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
+        var fillObj = UiElement(rt, sliderObj, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f), stretch: true);
+        var fill = fillObj.AddComponent<UiImage>();
+        fill.Color = new Color(0.95f, 0.75f, 0.2f);
+        fill.FillMethod = FillMethod.Horizontal;
+        var slider = sliderObj.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.TargetGraphic = track;
+        slider.Value = 0.65f;
+        fill.FillAmount = slider.NormalizedValue;
+        UiElement(rt, hud, "VolumeLabel", new Vector2(0, 1), new Vector2(290, -74), new Vector2(300, 30), new Vector2(0, 1))
+            .AddComponent<Text>().Configure(t => { t.Value = "Volume"; t.FontSize = 22; });
+    }
+
+    private static SceneObject UiElement(Runtime rt, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, bool stretch = false)
+    {
+        var o = rt.CreateObject(name, parent);
+        var r = RectTransform.Of(o);
+        r.AnchorMin = stretch ? Vector2.Zero : anchor;
+        r.AnchorMax = stretch ? Vector2.One : anchor;
+        r.Pivot = pivot;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return o;
+    }
+
+    private static T Configure<T>(this T c, Action<T> set)
+    {
+        set(c);
+        return c;
     }
 
     private static SceneObject Part(Runtime rt, string name, SceneObject? parent, MeshKind kind, Material mat, Vector3 localPos, Vector3 scale)
