@@ -1,3 +1,4 @@
+#pragma warning disable CS8981 // the game's own lower-case script names
 using Giantstep.Game.Kits;
 using Giantstep.Host.Ui;
 
