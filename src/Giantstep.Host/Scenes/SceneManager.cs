@@ -185,17 +185,18 @@ public sealed class SceneManager
 
     private List<SceneLoadError> BuildAndActivate(SceneDescription scene, string name)
     {
-        if (scene.ReadErrors.Count > 0) return scene.ReadErrors;
+        // Build even when reading found problems, so one attempt reports every error of the file.
         var holder = CreateHolder();
         var build = Plan(scene, holder);
         build.Step();
-        if (build.Errors.Count > 0)
+        var errors = scene.ReadErrors.Concat(build.Errors).ToList();
+        if (errors.Count > 0)
         {
             _runtime.DestroyNow(holder);
-            return build.Errors;
+            return errors;
         }
         Activate(build, holder, scene, name);
-        return build.Errors;
+        return errors;
     }
 
     private void AdvanceAsync(AsyncLoad load)
@@ -205,7 +206,6 @@ public sealed class SceneManager
         {
             // First slice: read the file and plan; building starts next frame.
             load.Scene = ContentCache.Scene(Path.Combine(ContentRoot!, "scenes", load.File), "scenes/" + load.File);
-            if (load.Scene.ReadErrors.Count > 0) { FailAsync(load, load.Scene.ReadErrors); return; }
             load.Holder = CreateHolder();
             load.Build = Plan(load.Scene, load.Holder);
             op.Progress = 1f / (1 + load.Build.TotalWork);
@@ -218,7 +218,8 @@ public sealed class SceneManager
             build.Step(deadline, AsyncSliceItemLimit);
             op.Progress = (1f + build.DoneWork) / (1 + build.TotalWork);
             if (!build.Finished) return;
-            if (build.Errors.Count > 0) { FailAsync(load, build.Errors); return; }
+            var errors = load.Scene!.ReadErrors.Concat(build.Errors).ToList();
+            if (errors.Count > 0) { FailAsync(load, errors); return; }
             op.Progress = 1f;
         }
         if (!op.AllowActivation) return;
