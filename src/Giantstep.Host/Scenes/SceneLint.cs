@@ -39,6 +39,14 @@ public static class SceneLint
             checkedScenes.Add(file);
             var scene = ContentCache.Scene(Path.Combine(contentRoot, "scenes", file), "scenes/" + file);
             errors.AddRange(scene.ReadErrors);
+            foreach (var template in scene.Templates.Values)
+            {
+                var check = new SceneInstantiator(runtime, manager, SceneInstantiator.Mode.CheckTemplate, scene.Templates);
+                check.PlanTemplate(template);
+                check.Step();
+                errors.AddRange(check.Errors);
+                check.Abort();
+            }
             var holder = runtime.CreateObject("(lint)");
             holder.SetActive(false);
             var build = new SceneInstantiator(runtime, manager, SceneInstantiator.Mode.Scene, scene.Templates) { RootParent = holder };
