@@ -325,7 +325,13 @@ internal static class ValueConverter
             }
             if (arg != null && method.GetParameters() is [var param]) binding.Argument = For(param.ParameterType)(arg, c, p + ".arg");
         }
-        else if (arg != null)
+        else if (binding.Target != null && binding.Target.Components.All(x => MethodCache.FindMethod(x.GetType(), binding.Method, arg != null) == null))
+        {
+            var names = binding.Target.Components.SelectMany(x => x.GetType().GetMethods()).Where(m => m.GetParameters().Length <= 1 && !m.IsSpecialName).Select(m => m.Name);
+            c.Error(p + ".call", $"no component of '{target.Text}' ({binding.Target.Name}) has a method '{binding.Method}'", NameMatch.Closest(binding.Method, names));
+            return null;
+        }
+        if (binding.Component.Length == 0 && arg != null)
         {
             binding.Argument = arg.Kind switch
             {
