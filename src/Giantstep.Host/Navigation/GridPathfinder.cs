@@ -117,7 +117,7 @@ internal sealed class GridPathfinder
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
-    // Greedy string pulling: from each anchor, go to the farthest later cell still in sight.
+    // String pulling: from each anchor, go to the farthest later cell in sight.
     private void Smooth(List<(int X, int Z)> corners)
     {
         var w = _grid.Width;
@@ -126,11 +126,13 @@ internal sealed class GridPathfinder
         {
             var ax = _cells[anchor] % w;
             var az = _cells[anchor] / w;
+            // Sight along a hugging path comes and goes, so look back from the far end for the farthest visible cell.
             var next = anchor + 1;
-            for (var j = anchor + 2; j < _cells.Count; j++)
+            for (var j = _cells.Count - 1; j > anchor + 1; j--)
             {
-                if (!LineOfSight(ax, az, _cells[j] % w, _cells[j] / w)) break;
+                if (!LineOfSight(ax, az, _cells[j] % w, _cells[j] / w)) continue;
                 next = j;
+                break;
             }
             corners.Add((_cells[next] % w, _cells[next] / w));
             anchor = next;
