@@ -10,27 +10,33 @@ namespace Giantstep.Host.Navigation;
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private readonly WalkGrid _grid;
+    private readonly bool[] _blocked;
     private readonly float[] _g;
+    private readonly float[] _f;
     private readonly int[] _parent;
     private readonly int[] _stamp;
-    private readonly bool[] _closed;
+    private readonly int[] _heapPos;       // position in the heap; -1 once closed
     private int _search;
-    private (float F, float H, int Index)[] _heap = new (float, float, int)[256];
+    private int[] _heap = new int[256];
     private int _heapCount;
     private readonly List<int> _cells = new();
+    private readonly float _tieBreak;
 
     public GridPathfinder(WalkGrid grid)
     {
         _grid = grid;
+        _blocked = grid.Blocked;
         var n = grid.CellCount;
         _g = new float[n];
+        _f = new float[n];
         _parent = new int[n];
         _stamp = new int[n];
-        _closed = new bool[n];
+        _heapPos = new int[n];
+        // Nudging the heuristic up by less than one step over the whole grid breaks the many exact ties of a
+        // uniform grid towards the goal, so open ground is not flooded, and never costs more than that step.
+        _tieBreak = 1f + 1f / (grid.Width + grid.Height);
     }
 
     /// <summary>Nodes expanded by the last search (for diagnostics).</summary>
@@ -45,6 +51,7 @@ internal sealed class GridPathfinder
     {
         corners.Clear();
         var w = _grid.Width;
+        var h = _grid.Height;
         var start = sx + sz * w;
         var goal = gx + gz * w;
         if (start == goal) return true;
@@ -55,45 +62,41 @@ internal sealed class GridPathfinder
             _search = 1;
         }
         _heapCount = 0;
-        Touch(start);
+        _stamp[start] = _search;
         _g[start] = 0;
         _parent[start] = -1;
         var hs = Heuristic(sx, sz, gx, gz);
-        Push(hs, hs, start);
+        _f[start] = hs;
+        Push(start);
         var best = start;
         var bestH = hs;
         var expanded = 0;
         var reached = false;
+        var blocked = _blocked;
 
         while (_heapCount > 0)
         {
-            var (_, h, current) = Pop();
-            if (_closed[current]) continue;
-            _closed[current] = true;
+            var current = Pop();
             expanded++;
-            if (h < bestH) { bestH = h; best = current; }
-            if (current == goal) { reached = true; break; }
             var cx = current % w;
             var cz = current / w;
             var gc = _g[current];
-            for (var k = 0; k < 8; k++)
-            {
-                var nx = cx + Dx[k];
-                var nz = cz + Dz[k];
-                if (!_grid.IsWalkable(nx, nz)) continue;
-                if (k >= 4 && (!_grid.IsWalkable(cx + Dx[k], cz) || !_grid.IsWalkable(cx, cz + Dz[k]))) continue;
-                var n = nx + nz * w;
-                var cost = gc + (k >= 4 ? Diagonal : 1f);
-                if (_stamp[n] == _search)
-                {
-                    if (_closed[n] || cost >= _g[n]) continue;
-                }
-                else Touch(n);
-                _g[n] = cost;
-                _parent[n] = current;
-                var hn = Heuristic(nx, nz, gx, gz);
-                Push(cost + hn, hn, n);
-            }
+            var hc = _f[current] - gc;
+            if (hc < bestH) { bestH = hc; best = current; }
+            if (current == goal) { reached = true; break; }
+            var east = cx + 1 < w && !blocked[current + 1];
+            var west = cx > 0 && !blocked[current - 1];
+            var north = cz + 1 < h && !blocked[current + w];
+            var south = cz > 0 && !blocked[current - w];
+            if (east) Relax(current + 1, cx + 1, cz, gc + 1f, current, gx, gz);
+            if (west) Relax(current - 1, cx - 1, cz, gc + 1f, current, gx, gz);
+            if (north) Relax(current + w, cx, cz + 1, gc + 1f, current, gx, gz);
+            if (south) Relax(current - w, cx, cz - 1, gc + 1f, current, gx, gz);
+            // Diagonals only where both side cells are open: no squeezing past a blocked corner.
+            if (east && north && !blocked[current + 1 + w]) Relax(current + 1 + w, cx + 1, cz + 1, gc + Diagonal, current, gx, gz);
+            if (east && south && !blocked[current + 1 - w]) Relax(current + 1 - w, cx + 1, cz - 1, gc + Diagonal, current, gx, gz);
+            if (west && north && !blocked[current - 1 + w]) Relax(current - 1 + w, cx - 1, cz + 1, gc + Diagonal, current, gx, gz);
+            if (west && south && !blocked[current - 1 - w]) Relax(current - 1 - w, cx - 1, cz - 1, gc + Diagonal, current, gx, gz);
         }
         LastExpanded = expanded;
 
@@ -104,39 +107,115 @@ internal sealed class GridPathfinder
         return reached;
     }
 
-    private void Touch(int n)
+    private void Relax(int n, int nx, int nz, float cost, int from, int gx, int gz)
     {
+        if (_stamp[n] == _search)
+        {
+            if (_heapPos[n] < 0 || cost >= _g[n]) return;    // closed, or no better
+            _f[n] -= _g[n] - cost;
+            _g[n] = cost;
+            _parent[n] = from;
+            SiftUp(_heapPos[n]);
+            return;
+        }
         _stamp[n] = _search;
-        _closed[n] = false;
+        _g[n] = cost;
+        _f[n] = cost + Heuristic(nx, nz, gx, gz);
+        _parent[n] = from;
+        Push(n);
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    private float Heuristic(int x, int z, int gx, int gz)
     {
         var dx = Math.Abs(x - gx);
         var dz = Math.Abs(z - gz);
-        return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
+        return (dx + dz + (Diagonal - 2f) * Math.Min(dx, dz)) * _tieBreak;
     }
 
-    // String pulling: from each anchor, go to the farthest later cell in sight.
+    // ---- Indexed binary heap on f (ties: lower index first, for determinism) -----------------------------------
+
+    private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && a < b);
+
+    private void Push(int node)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        _heap[_heapCount] = node;
+        _heapPos[node] = _heapCount;
+        SiftUp(_heapCount++);
+    }
+
+    private void SiftUp(int i)
+    {
+        var node = _heap[i];
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            var p = _heap[parent];
+            if (!Less(node, p)) break;
+            _heap[i] = p;
+            _heapPos[p] = i;
+            i = parent;
+        }
+        _heap[i] = node;
+        _heapPos[node] = i;
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0];
+        _heapPos[top] = -1;
+        var last = _heap[--_heapCount];
+        if (_heapCount == 0) return top;
+        var i = 0;
+        while (true)
+        {
+            var l = 2 * i + 1;
+            if (l >= _heapCount) break;
+            var r = l + 1;
+            var c = r < _heapCount && Less(_heap[r], _heap[l]) ? r : l;
+            if (!Less(_heap[c], last)) break;
+            _heap[i] = _heap[c];
+            _heapPos[_heap[i]] = i;
+            i = c;
+        }
+        _heap[i] = last;
+        _heapPos[last] = i;
+        return top;
+    }
+
+    // String pulling: from each anchor, go on while the next cell is in sight; sight along a hugging path comes
+    // and goes, so a second pass drops every corner its neighbours can see past.
     private void Smooth(List<(int X, int Z)> corners)
     {
         var w = _grid.Width;
         var anchor = 0;
+        var ax = _cells[0] % w;
+        var az = _cells[0] / w;
         while (anchor < _cells.Count - 1)
         {
-            var ax = _cells[anchor] % w;
-            var az = _cells[anchor] / w;
-            // Sight along a hugging path comes and goes, so look back from the far end for the farthest visible cell.
             var next = anchor + 1;
-            for (var j = _cells.Count - 1; j > anchor + 1; j--)
+            for (var j = anchor + 2; j < _cells.Count; j++)
             {
-                if (!LineOfSight(ax, az, _cells[j] % w, _cells[j] / w)) continue;
+                if (!LineOfSight(ax, az, _cells[j] % w, _cells[j] / w)) break;
                 next = j;
-                break;
             }
             corners.Add((_cells[next] % w, _cells[next] / w));
             anchor = next;
+            ax = _cells[next] % w;
+            az = _cells[next] / w;
         }
+
+        var from = (X: _cells[0] % w, Z: _cells[0] / w);
+        var keep = 0;
+        for (var i = 0; i < corners.Count - 1; i++)
+        {
+            var to = corners[i + 1];
+            if (LineOfSight(from.X, from.Z, to.X, to.Z)) continue;
+            corners[keep++] = corners[i];
+            from = corners[i];
+        }
+        corners[keep++] = corners[^1];
+        corners.RemoveRange(keep, corners.Count - keep);
     }
 
     /// <summary>True when the segment between two cell centres crosses only walkable cells (both cells at a corner crossing).</summary>
@@ -167,45 +246,6 @@ internal sealed class GridPathfinder
             }
         }
         return true;
-    }
-
-    // ---- Binary heap ordered by f, then h (prefer nodes nearer the goal), then index (determinism) --------------
-
-    private static bool Less((float F, float H, int Index) a, (float F, float H, int Index) b) =>
-        a.F < b.F || (a.F == b.F && (a.H < b.H || (a.H == b.H && a.Index < b.Index)));
-
-    private void Push(float f, float h, int index)
-    {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        var item = (f, h, index);
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (!Less(item, _heap[parent])) break;
-            _heap[i] = _heap[parent];
-            i = parent;
-        }
-        _heap[i] = item;
-    }
-
-    private (float F, float H, int Index) Pop()
-    {
-        var top = _heap[0];
-        var last = _heap[--_heapCount];
-        var i = 0;
-        while (true)
-        {
-            var l = 2 * i + 1;
-            if (l >= _heapCount) break;
-            var r = l + 1;
-            var c = r < _heapCount && Less(_heap[r], _heap[l]) ? r : l;
-            if (!Less(_heap[c], last)) break;
-            _heap[i] = _heap[c];
-            i = c;
-        }
-        if (_heapCount > 0) _heap[i] = last;
-        return top;
     }
 
     internal Vector3 Center((int X, int Z) cell, float y) => _grid.CenterOf(cell.X, cell.Z, y);

@@ -43,6 +43,8 @@ public sealed class WalkGrid
 
     internal bool IsWalkable(int index) => !_blocked[index];
 
+    internal bool[] Blocked => _blocked;
+
     public bool IsWalkable(Vector3 world)
     {
         var (x, z) = CellOf(world);
