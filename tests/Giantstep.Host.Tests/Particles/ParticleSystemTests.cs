@@ -177,6 +177,18 @@ public class ParticleSystemTests
         Assert.NotEqual(first.a[0].Velocity, first.b[0].Velocity);
     }
 
+    [Fact]
+    public void Effects_by_name_come_from_the_assets_first_then_the_built_in_recipes()
+    {
+        var host = new TestHost();
+        var mine = new ParticleEffect { Name = "dust", Duration = 9f };
+        host.Runtime.Assets.Register(mine);
+        host.Runtime.Particles.RegisterBuiltInEffects();
+        Assert.Same(mine, host.Runtime.Particles.Effect("dust"));
+        Assert.Equal(1.2f, host.Runtime.Particles.Effect("fireworks")!.Duration);
+        Assert.Null(host.Runtime.Particles.Effect("nope"));
+    }
+
     public static TheoryData<string> BuiltIns => new(ParticleLibrary.Names);
 
     [Theory]
