@@ -1,0 +1,2 @@
+// Placeholder entry point until the window lands.
+System.Console.WriteLine("Giantstep");
