@@ -1,4 +1,5 @@
 using Giantstep.Game.Kits;
+using Giantstep.Host.Scenes;
 using Giantstep.Host.Ui;
 
 namespace Giantstep.Game.Mission;
@@ -32,7 +33,7 @@ public sealed class HUD_PopupManager : Component
     public Button? StartOKButton;
     public Text? LevelDescptionT;
     public SceneObject? LD;
-    public SceneObject? faderPrefab;
+    public Template? faderPrefab;
     public ScreenFader? fader;
     public AudioManager? AM;
     public Dropdown? ObjectiveList;
@@ -52,7 +53,12 @@ public sealed class HUD_PopupManager : Component
     // The scene has no fader of its own: copy the template, or make a bare one when there is none.
     private ScreenFader NewFader()
     {
-        var copy = Exists(faderPrefab) ? Templates.Copy(Runtime, faderPrefab) : null;
+        SceneObject? copy = null;
+        if (faderPrefab != null)
+        {
+            try { copy = Runtime.Scenes.Instantiate(faderPrefab); }
+            catch (SceneLoadException e) { Runtime.Log.Error($"{nameof(faderPrefab)}: {e.Message}"); }
+        }
         var found = copy?.GetComponentInChildren<ScreenFader>(includeInactive: true);
         if (found != null) return found;
         Optional.Missing(this, nameof(faderPrefab));

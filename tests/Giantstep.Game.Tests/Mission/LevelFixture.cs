@@ -3,6 +3,7 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Audio;
 using Giantstep.Host.MathUtil;
 using Giantstep.Host.Objects;
+using Giantstep.Host.Platform;
 using Giantstep.Host.Rendering;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
