@@ -69,7 +69,8 @@ internal sealed class LevelFixture
         SpecialMessage = h.CreateUi("SpecialMessage", HudCanvas.Object, new Rect(340, 300, 600, 40)).AddComponent<Text>();
         SpecialMessage.Object.SetActive(false);
         PauseButton = h.CreateButton("PauseButton", HudCanvas.Object, new Rect(1200, 0, 80, 80));
-        CutSceneSkip = h.CreateButton("CutSceneSkip", HudCanvas.Object, new Rect(1100, 620, 160, 80));
+        // The cutscene hides the HUD canvas, so the skip button needs a canvas of its own.
+        CutSceneSkip = h.CreateButton("CutSceneSkip", h.CreateCanvas("SkipCanvas", sortOrder: 20).Object, new Rect(1100, 620, 160, 80));
         CutSceneSkip.Object.SetActive(false);
         ObjectiveList = h.CreateWidget<Dropdown>("ObjectiveList", HudCanvas.Object, new Rect(0, 0, 300, 40));
         Minimap = h.CreateUi("Minimap", HudCanvas.Object, new Rect(1080, 100, 200, 200));
