@@ -32,7 +32,7 @@ public class GameManagerTests
 
     [Theory]
     [InlineData(new[] { 5, 8, 10 }, 2, new[] { 1, 1, 1, 1, 1, 1, 1, 1 }, 8)] // the eighth kill, seen on the next frame
-    [InlineData(new[] { 5, 8, 10 }, 2, new[] { 1, 1, 1, 1, 1, 1, 2 }, 7)]    // two at once step from 7 to 9
+    [InlineData(new[] { 5, 8, 10 }, 2, new[] { 1, 1, 1, 1, 1, 1, 1, 2 }, 8)] // two at once step from 7 to 9
     [InlineData(new[] { 0, 8 }, 1, new int[0], 0)]                           // a target of 0 wins on the first frame
     public void The_kill_target_ends_the_level_once(int[] targets, int level, int[] killsPerFrame, int winningFrame)
     {
