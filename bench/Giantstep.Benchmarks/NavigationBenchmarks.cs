@@ -20,10 +20,11 @@ public class NavigationBenchmarks
     private const float Dt = 1f / 60f;
     private const float Size = 128f;
 
-    private sealed class BoxCollider : Collider
+    private static void AddBox(Runtime runtime, string name, Vector3 min, Vector3 max)
     {
-        public Bounds Box;
-        public override Bounds WorldBounds => Box;
+        var o = runtime.CreateObject(name);
+        o.Transform.Position = (min + max) / 2;
+        o.AddComponent<BoxCollider>().Size = max - min;
     }
 
     private Runtime _runtime = null!;
@@ -36,8 +37,7 @@ public class NavigationBenchmarks
     public void Setup()
     {
         _runtime = new Runtime();
-        var ground = new BoxCollider { Box = new Bounds(new Vector3(0, -1, 0), new Vector3(Size, 0, Size)) };
-        _runtime.CreateObject("ground").AddComponent(ground);
+        AddBox(_runtime, "ground", new Vector3(0, -1, 0), new Vector3(Size, 0, Size));
         var rnd = new Random(7);
         for (var i = 0; i < 400; i++)
         {
@@ -45,8 +45,7 @@ public class NavigationBenchmarks
             var z = (float)rnd.NextDouble() * (Size - 8) + 4;
             var w = 1f + (float)rnd.NextDouble() * 5f;
             var d = 0.5f + (float)rnd.NextDouble() * 5f;
-            var c = new BoxCollider { Box = new Bounds(new Vector3(x, 0, z), new Vector3(x + w, 3, z + d)) };
-            _runtime.CreateObject("building" + i).AddComponent(c);
+            AddBox(_runtime, "building" + i, new Vector3(x, 0, z), new Vector3(x + w, 3, z + d));
         }
         _nav = _runtime.Navigation;
         _nav.Bake(new Bounds(new Vector3(0, -1, 0), new Vector3(Size, 3, Size)));

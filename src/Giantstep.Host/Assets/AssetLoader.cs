@@ -41,13 +41,17 @@ public static class AssetLoader
         {
             using var doc = SceneJsonReader.Parse(text, display, errors);
             if (doc == null) continue;
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            // Either a bare array of assets or {"assets": [...]}, which leaves room for a comment-free header.
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("assets", out var inner) && root.EnumerateObject().Count() == 1)
+                root = inner;
+            if (root.ValueKind != JsonValueKind.Array)
             {
-                errors.Add(new(display, null, null, null, "an asset file is an array of {\"type\": \"Name\", \"Name\": \"...\", ...fields}"));
+                errors.Add(new(display, null, null, null, "an asset file is an array of {\"type\": \"Name\", \"Name\": \"...\", ...fields}, or {\"assets\": [...]}"));
                 continue;
             }
             var index = 0;
-            foreach (var e in doc.RootElement.EnumerateArray())
+            foreach (var e in root.EnumerateArray())
             {
                 var at = $"asset #{index++}";
                 if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)

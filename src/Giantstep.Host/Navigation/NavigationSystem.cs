@@ -117,10 +117,7 @@ public sealed class NavigationSystem
     {
         if (c.IsTrigger) return false;
         // A rigid body anywhere above the collider makes it a moving thing, not scenery.
-        for (var t = c.Transform; t != null; t = t.Parent)
-            foreach (var comp in t.Object.Components)
-                if (comp.GetType().Name.EndsWith("Body", StringComparison.Ordinal)) return false;
-        return true;
+        return c.Object.GetComponentInParent<Rigidbody>() == null;
     }
 
     private void EnsureGrid()

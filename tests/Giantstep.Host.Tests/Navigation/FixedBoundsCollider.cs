@@ -1,25 +1,18 @@
 using System.Numerics;
-using Giantstep.Host.MathUtil;
 using Giantstep.Host.Physics;
 
 namespace Giantstep.Host.Tests.Navigation;
 
-/// <summary>A collider with a box fixed in world space, standing in for scenery in navigation tests.</summary>
-internal sealed class FixedBoundsCollider : Collider
-{
-    public Bounds Box;
-    public override Bounds WorldBounds => Box;
-}
-
-/// <summary>Marks its object as a moving body, as a rigid body would.</summary>
-internal sealed class TestBody : Giantstep.Host.Objects.Component { }
-
+/// <summary>Scenery for navigation tests: boxes given by their world corners.</summary>
 internal static class Scenery
 {
-    public static FixedBoundsCollider Box(Giantstep.Testing.TestHost host, string name, Vector3 min, Vector3 max, bool trigger = false)
+    public static BoxCollider Box(Giantstep.Testing.TestHost host, string name, Vector3 min, Vector3 max, bool trigger = false)
     {
-        var c = new FixedBoundsCollider { Box = new Bounds(min, max), IsTrigger = trigger };
-        host.Create(name).AddComponent(c);
+        var o = host.Create(name);
+        o.Transform.Position = (min + max) / 2;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = max - min;
+        c.IsTrigger = trigger;
         return c;
     }
 

@@ -17,7 +17,7 @@ public class WalkGridTests
         var host = new TestHost();
         Scenery.Ground(host);
         var c = Scenery.Box(host, "thing", new Vector3(1, bottom, 1), new Vector3(2, top, 2), trigger);
-        if (onBody) c.Object.AddComponent<TestBody>();
+        if (onBody) c.Object.AddComponent<Giantstep.Host.Physics.Rigidbody>().IsKinematic = true;
         var nav = host.Runtime.Navigation;
         nav.Bake();
         var grid = nav.Grid!;
