@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
 
+namespace Giantstep.Benchmarks;
+
 // Run one area: dotnet run -c Release --project bench/Giantstep.Benchmarks -- --filter '*Frame*' --job short
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+public static class BenchmarkProgram
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchmarkProgram).Assembly).Run(args);
+}

@@ -118,37 +118,57 @@ public sealed partial class Runtime
 
     private void Dispatch(HookKind kind)
     {
-        var list = _hooks[(int)kind];
-        var n = list.Count;
-        list.Walkers++;
-        try
+        switch (kind)
         {
-            var items = list.Items;
-            for (var i = 0; i < n; i++)
+            case HookKind.Frame: Dispatch<FrameCall>(kind); break;
+            case HookKind.Late: Dispatch<LateCall>(kind); break;
+            case HookKind.Step: Dispatch<StepCall>(kind); break;
+            default: Dispatch<GuiCall>(kind); break;
+        }
+    }
+
+    // One hook call, as a type so each dispatch loop is compiled for its hook with no branch per component.
+    private interface IHookCall { static abstract void Call(Component c, Runtime r); }
+    private struct FrameCall : IHookCall { public static void Call(Component c, Runtime r) => c.OnFrame(); }
+    private struct LateCall : IHookCall { public static void Call(Component c, Runtime r) => c.OnLateFrame(); }
+    private struct StepCall : IHookCall { public static void Call(Component c, Runtime r) => c.OnStep(); }
+    private struct GuiCall : IHookCall { public static void Call(Component c, Runtime r) => c.OnImmediateGui(r.GuiForPass!); }
+
+    private void Dispatch<TCall>(HookKind kind) where TCall : struct, IHookCall
+    {
+        var list = _hooks[(int)kind];
+        // Components added while walking wait in the list's side buffer, so the array never moves under us.
+        var items = list.BeginWalk();
+        var i = 0;
+        // The handler sits outside the walk so the walk stays a tight loop; a fault resumes with the next one.
+        while (i < items.Length)
+        {
+            try
             {
-                var c = items[i];
-                if (c == null)
-                {
-                    // The array may have grown while walking; reread it only on holes and growth.
-                    if (items != list.Items) { items = list.Items; c = items[i]; if (c == null) continue; }
-                    else continue;
-                }
-                try
-                {
-                    switch (kind)
-                    {
-                        case HookKind.Frame: c.OnFrame(); break;
-                        case HookKind.Late: c.OnLateFrame(); break;
-                        case HookKind.Step: c.OnStep(); break;
-                        default: c.OnImmediateGui(GuiForPass!); break;
-                    }
-                }
-                catch (Exception e) { ReportFault(c, HookName(kind), e); }
-                if (items != list.Items) items = list.Items;
+                Walk<TCall>(items, i);
+                i = items.Length;
+            }
+            catch (Exception e)
+            {
+                i = _walkIndex;
+                ReportFault(items[i], HookName(kind), e);
+                i++;
             }
         }
-        finally { list.Walkers--; }
-        list.CompactIfNeeded();
+        list.EndWalk();
+    }
+
+    private int _walkIndex;
+
+    private void Walk<TCall>(ReadOnlySpan<Component?> items, int from) where TCall : struct, IHookCall
+    {
+        for (var j = from; j < items.Length; j++)
+        {
+            var c = items[j];
+            if (c == null) continue;
+            _walkIndex = j;
+            TCall.Call(c, this);
+        }
     }
 
     internal Ui.Gui? GuiForPass;

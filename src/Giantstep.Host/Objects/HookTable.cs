@@ -72,14 +72,25 @@ public sealed class HookTable
 internal sealed class HookList(HookKind kind)
 {
     private Component?[] _items = new Component?[64];
+    private readonly List<Component> _added = new();
     private int _holes;
+    private int _walkers;
     public int Count;
-    public int Walkers;
     public readonly HookKind Kind = kind;
 
-    public Component?[] Items => _items;
-
     public void Add(Component c)
+    {
+        if (_walkers > 0)
+        {
+            // Joins after the walk; marked with a provisional slot so Remove can find it.
+            c.HookSlots[(int)Kind] = int.MaxValue;
+            _added.Add(c);
+            return;
+        }
+        Append(c);
+    }
+
+    private void Append(Component c)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         c.HookSlots[(int)Kind] = Count;
@@ -90,14 +101,38 @@ internal sealed class HookList(HookKind kind)
     {
         var slot = c.HookSlots[(int)Kind];
         if (slot < 0) return;
-        _items[slot] = null;
         c.HookSlots[(int)Kind] = -1;
+        if (slot == int.MaxValue)
+        {
+            _added.Remove(c);
+            return;
+        }
+        _items[slot] = null;
         _holes++;
     }
 
-    public void CompactIfNeeded()
+    /// <summary>The entries to visit now; removals while walking leave holes in this span.</summary>
+    public ReadOnlySpan<Component?> BeginWalk()
     {
-        if (Walkers > 0 || _holes == 0 || _holes * 4 < Count) return;
+        _walkers++;
+        return new ReadOnlySpan<Component?>(_items, 0, Count);
+    }
+
+    public void EndWalk()
+    {
+        if (--_walkers > 0) return;
+        if (_added.Count > 0)
+        {
+            foreach (var c in _added)
+                if (c.HookSlots[(int)Kind] == int.MaxValue) Append(c);
+            _added.Clear();
+        }
+        CompactIfNeeded();
+    }
+
+    private void CompactIfNeeded()
+    {
+        if (_holes == 0 || _holes * 4 < Count) return;
         var w = 0;
         for (var r = 0; r < Count; r++)
         {
@@ -111,5 +146,5 @@ internal sealed class HookList(HookKind kind)
         _holes = 0;
     }
 
-    public int Live => Count - _holes;
+    public int Live => Count - _holes + _added.Count;
 }

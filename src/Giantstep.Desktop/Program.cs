@@ -1,0 +1,16 @@
+using Giantstep.Desktop;
+
+var (options, error) = CommandLine.Parse(args);
+if (error != null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options!.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return new GameWindow(options).Run();

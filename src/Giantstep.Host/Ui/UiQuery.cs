@@ -1,0 +1,195 @@
+using System.Numerics;
+using Giantstep.Host.Loop;
+using Giantstep.Host.MathUtil;
+using Giantstep.Host.Objects;
+
+namespace Giantstep.Host.Ui;
+
+/// <summary>Visibility rules and the draw list, shared by the event system, the renderer and tests.</summary>
+public static class UiQuery
+{
+    /// <summary>The nearest canvas at or above <paramref name="o"/>, or null.</summary>
+    public static Canvas? CanvasOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var c = p.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A UI object is shown when it is active in the hierarchy, sits under a canvas, and every canvas
+    /// above it is enabled.
+    /// </summary>
+    public static bool IsShown(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        var any = false;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var c = p.GetComponent<Canvas>();
+            if (c == null) continue;
+            if (!c.Enabled) return false;
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Visible canvases, bottom first: by sort order, then hierarchy order.</summary>
+    public static void VisibleCanvases(Runtime runtime, List<Canvas> into)
+    {
+        into.Clear();
+        var all = runtime.Ui.Canvases;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Enabled && IsShown(all[i].Object)) into.Add(all[i]);
+        into.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : CompareHierarchy(a.Object, b.Object));
+    }
+
+    public static List<Canvas> VisibleCanvases(Runtime runtime)
+    {
+        var list = new List<Canvas>();
+        VisibleCanvases(runtime, list);
+        return list;
+    }
+
+    /// <summary>Every visible graphic, bottom first: canvases in order, and within one, parents before children and later siblings on top.</summary>
+    public static void DrawList(Runtime runtime, List<UiDrawItem> into, List<Canvas> canvasScratch)
+    {
+        into.Clear();
+        VisibleCanvases(runtime, canvasScratch);
+        var screen = runtime.Platform.Screen;
+        for (var ci = 0; ci < canvasScratch.Count; ci++)
+        {
+            var canvas = canvasScratch[ci];
+            // Canvas groups above the canvas's object count too.
+            float alpha = 1f;
+            var blocks = true;
+            for (var p = canvas.Object.Parent; p != null; p = p.Parent)
+            {
+                var g = p.GetComponent<CanvasGroup>();
+                if (g == null || !g.Enabled) continue;
+                alpha *= g.Alpha;
+                blocks &= g.BlocksRaycasts;
+            }
+            var s = canvas.ScaleFactor;
+            var frame = new Frame(new Rect(0, 0, screen.Width / s, screen.Height / s), Matrix3x2.CreateScale(s), 0f, s);
+            Walk(canvas.Object, canvas, alpha, blocks, frame, into, root: true);
+        }
+    }
+
+    public static List<UiDrawItem> DrawList(Runtime runtime)
+    {
+        var list = new List<UiDrawItem>();
+        DrawList(runtime, list, new List<Canvas>());
+        return list;
+    }
+
+    // The layout frame children are placed in: the parent's rectangle, the matrix from it to screen pixels,
+    // and the rotation and scale accumulated so far. Carried down the walk so each element costs O(1).
+    private readonly record struct Frame(Rect Rect, Matrix3x2 ToScreen, float Rotation, float Scale);
+
+    private static void Walk(SceneObject o, Canvas canvas, float alpha, bool blocks, Frame frame, List<UiDrawItem> into, bool root)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        RectTransform? rt = null;
+        var hasGraphic = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Canvas when !root: return; // drawn in its own turn
+                case CanvasGroup { Enabled: true } g:
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+                case RectTransform r: rt ??= r; break;
+                case Graphic { Enabled: true }: hasGraphic = true; break;
+            }
+        }
+        if (hasGraphic && rt == null && !root) rt = RectTransform.Of(o);
+
+        var own = frame;
+        if (rt != null && !root)
+        {
+            var rect = rt.LayoutIn(frame.Rect);
+            var m = rt.OwnMatrix(rect) * frame.ToScreen;
+            own = new Frame(rect, m, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
+        }
+        if (hasGraphic)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
+                into.Add(Describe(graphic, canvas, alpha, blocks, o, own, rt, root));
+            }
+        }
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Object, canvas, alpha, blocks, own, into, root: false);
+    }
+
+    private static UiDrawItem Describe(Graphic g, Canvas canvas, float groupAlpha, bool blocks, SceneObject o, in Frame f, RectTransform? rt, bool root)
+    {
+        var tint = Color.White;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Selectable { IsDestroyed: false } s && s.Target == g)
+            {
+                tint = s.CurrentTint;
+                break;
+            }
+        }
+        var color = g.Color * tint;
+        color.A *= g.RenderAlpha * groupAlpha;
+
+        var r = f.Rect;
+        var c0 = Vector2.Transform(new Vector2(r.X, r.Y), f.ToScreen);
+        var c1 = Vector2.Transform(new Vector2(r.XMax, r.Y), f.ToScreen);
+        var c2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), f.ToScreen);
+        var c3 = Vector2.Transform(new Vector2(r.X, r.YMax), f.ToScreen);
+        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+        var screen = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var rotation = Mathx.Repeat(f.Rotation, 360f);
+        var pivotLocal = rt != null && !root ? rt.PivotPoint(r) : r.Center;
+        var pivot = Vector2.Transform(pivotLocal, f.ToScreen);
+        var unrotated = screen;
+        if (rotation != 0)
+        {
+            // The element's true rectangle before turning it about its pivot.
+            var pv = rt != null && !root ? rt.Pivot : new Vector2(0.5f);
+            var size = new Vector2(r.Width, r.Height) * f.Scale;
+            unrotated = new Rect(pivot.X - size.X * pv.X, pivot.Y - size.Y * pv.Y, size.X, size.Y);
+        }
+        return new UiDrawItem(g, canvas, screen, unrotated, rotation, pivot, f.Scale, color, groupAlpha, blocks);
+    }
+
+    /// <summary>Orders two objects as a depth-first walk of the scene would meet them.</summary>
+    public static int CompareHierarchy(SceneObject a, SceneObject b)
+    {
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        SceneObject x = a, y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return a == x ? -1 : 1; // an ancestor comes first
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        return x.Transform.SiblingIndex.CompareTo(y.Transform.SiblingIndex);
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        var d = 0;
+        for (var p = o.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Whether <paramref name="item"/> covers a screen point, rotation included.</summary>
+    public static bool Covers(in UiDrawItem item, Vector2 p) =>
+        item.ScreenRect.Contains(p) && (item.Rotation == 0 || item.Graphic.RectTransform.ContainsScreenPoint(p));
+}
