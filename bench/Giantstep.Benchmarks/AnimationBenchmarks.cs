@@ -67,6 +67,8 @@ public class AnimationBenchmarks
             var a = new Animator { Controller = controller, ApplyRootMotion = true };
             root.AddComponent(a);
             a.Play("Walk", 0, i / (float)Characters);
+            // A fade far longer than any run keeps every character cross-fading throughout.
+            if (CrossFading) a.CrossFade("Run", 1e6f, 0);
             _animators[i] = a;
         }
         _runtime.Animation.Update(Dt);
@@ -126,18 +128,6 @@ public class AnimationBenchmarks
             Keys = [new ClipKey(0, new Vector3(0, 1, 0)), new ClipKey(length * 0.5f, new Vector3(0, 1.05f, 0)), new ClipKey(length, new Vector3(0, 1, 0))],
         });
         return new AnimationClip { Name = name, Length = length, Loop = true, Tracks = tracks.ToArray() };
-    }
-
-    [IterationSetup]
-    public void StartFades()
-    {
-        if (!CrossFading) return;
-        // Keep every character inside a long fade for the whole iteration.
-        foreach (var a in _animators)
-        {
-            a.Play("Walk");
-            a.CrossFade("Run", 1000f, 0);
-        }
     }
 
     [Benchmark(Baseline = true, Description = "plain loop: sample tracks, write parts")]

@@ -7,7 +7,7 @@ using Giantstep.Host.Particles;
 namespace Giantstep.Benchmarks;
 
 /// <summary>
-/// One simulation step of 20 full systems of 500 particles (10,000 live, dying and re-emitting) against the
+/// One simulation step of 20 full systems of 500 particles (about 10,000 live, dying and re-emitting) against the
 /// limit: the same integration written as one plain loop over a 10,000-particle array.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +16,7 @@ public class ParticleBenchmarks
     private const float Dt = 1f / 60f;
     private Runtime _rt = null!;
     private Particle[] _plain = null!;
+    private Particle[] _spawn = null!;
     private ParticleEffect _fx = null!;
 
     [GlobalSetup]
@@ -31,12 +32,19 @@ public class ParticleBenchmarks
         for (var i = 0; i < 20; i++)
             _rt.CreateObject("fx" + i).AddComponent(new ParticleSystem { Main = _fx });
         for (var i = 0; i < 300; i++) _rt.Particles.Update(Dt); // reach the steady state
-        if (_rt.Particles.ParticleCount != 10000) throw new InvalidOperationException("not full: " + _rt.Particles.ParticleCount);
+        if (_rt.Particles.ParticleCount < 9500) throw new InvalidOperationException("not full: " + _rt.Particles.ParticleCount);
 
+        // The plain loop recycles particles too (from a precomputed table), so velocities never decay to
+        // denormals and the work per particle matches.
         _plain = new Particle[10000];
+        _spawn = new Particle[10000];
         var r = new GameRandom(1);
         for (var i = 0; i < _plain.Length; i++)
-            _plain[i] = new Particle { Velocity = new Vector3(r.Value, r.Value, r.Value), Lifetime = 1e9f, Size = 1f, Color = Color.White };
+        {
+            _spawn[i] = new Particle { Velocity = new Vector3(r.Value, r.Value, r.Value) * 3f, Lifetime = 2.5f, Size = 1f, Color = Color.White };
+            _plain[i] = _spawn[i];
+            _plain[i].Age = r.Value * 2.5f;
+        }
     }
 
     [Benchmark(Baseline = true)]
@@ -48,6 +56,11 @@ public class ParticleBenchmarks
         {
             ref var q = ref p[i];
             q.Age += Dt;
+            if (q.Age >= q.Lifetime)
+            {
+                q = _spawn[i];
+                continue;
+            }
             q.Velocity += g * Dt;
             q.Velocity /= 1f + _fx.Drag * Dt;
             q.Position += q.Velocity * Dt;

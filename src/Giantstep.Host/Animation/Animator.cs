@@ -353,9 +353,11 @@ public sealed class Animator : Component
         return true;
     });
 
-    private int[] Binding(Layer l, State st)
+    private int[] Binding(Layer l, State st) => st.Binding ?? Bind(l, st);
+
+    // Kept apart from the cached path above: a lambda capturing the mask would allocate on every call.
+    private int[] Bind(Layer l, State st)
     {
-        if (st.Binding != null) return st.Binding;
         var mask = l.Data.Mask;
         return st.Binding = Rig.Bind(st.Clip!, mask.Length == 0 ? null : (_, path) => PoseRig.InMask(path, mask));
     }
@@ -525,16 +527,20 @@ public sealed class Animator : Component
         var rotation = Transform.Rotation;
         var yaw = yawRate * dt;
         // Moving along the mid-step heading keeps a turning walk on its circle.
-        var mid = Rotations.AngleAxis(yaw * 0.5f, Vector3.UnitY) * rotation;
-        var worldVelocity = Vector3.Transform(velocity, mid);
+        var mid = yaw == 0f ? rotation : Rotations.AngleAxis(yaw * 0.5f, Vector3.UnitY) * rotation;
+        var worldVelocity = velocity == Vector3.Zero ? Vector3.Zero : Vector3.Transform(velocity, mid);
         RootVelocity = worldVelocity;
         DeltaPosition = worldVelocity * dt;
-        DeltaRotation = Rotations.AngleAxis(yaw, Vector3.UnitY);
+        DeltaRotation = yaw == 0f ? Quaternion.Identity : Rotations.AngleAxis(yaw, Vector3.UnitY);
 
         if (!ApplyRootMotion) return;
         _motionReceivers.Clear();
-        foreach (var c in Object.Components)
-            if (c != this && c.IsActiveAndEnabled && HookTable.For(c.GetType()).RootMotion) _motionReceivers.Add(c);
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c != this && HookTable.For(c.GetType()).RootMotion && c.IsActiveAndEnabled) _motionReceivers.Add(c);
+        }
         if (_motionReceivers.Count == 0)
         {
             if (DeltaPosition != Vector3.Zero) Transform.Position += DeltaPosition;

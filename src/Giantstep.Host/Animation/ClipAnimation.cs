@@ -165,7 +165,7 @@ public sealed class ClipAnimation : Component
             {
                 if (!s.IsPlaying || s.Layer != layer) continue;
                 if (!used) { rig.BeginLayer(); used = true; }
-                s.Binding ??= rig.Bind(s.Clip, (part, _) => s.Allows(part));
+                s.Binding ??= Bind(rig, s);
                 var t = s.Loop ? s.Time % s.Length : s.Time;
                 rig.Accumulate(s.Clip, s.Binding, t, s.Weight);
             }
@@ -190,6 +190,9 @@ public sealed class ClipAnimation : Component
                 Object.Runtime.Messages.Send(Object, method, argument.Length == 0 ? null : argument);
         }
     }
+
+    // Apart from the frame loop, so the lambda's capture is only allocated when a binding is made.
+    private static int[] Bind(PoseRig rig, ClipState s) => rig.Bind(s.Clip, (part, _) => s.Allows(part));
 
     private void Play(string name, bool keepQueue)
     {

@@ -83,9 +83,13 @@ public static class SoundSynth
             for (var i = 0; i < n; i++)
             {
                 var t = i / (float)rate;
-                var u = n > 1 ? i / (float)(n - 1) : 0f;
-                // Exponential glide: equal musical steps per second, as a pitch sweep is heard.
-                var f = f0 > 0 && f1 > 0 ? f0 * MathF.Pow(f1 / f0, u) : f0 + (f1 - f0) * u;
+                var f = f0;
+                if (f1 != f0)
+                {
+                    var u = n > 1 ? i / (float)(n - 1) : 0f;
+                    // Exponential glide: equal musical steps per second, as a pitch sweep is heard.
+                    f = f0 > 0 && f1 > 0 ? f0 * MathF.Pow(f1 / f0, u) : f0 + (f1 - f0) * u;
+                }
                 if (layer.Vibrato != 0) f *= MathF.Pow(2f, layer.Vibrato * MathF.Sin(2f * MathF.PI * layer.VibratoRate * t) / 12f);
                 phase += f / rate;
                 phase -= Math.Floor(phase);

@@ -87,7 +87,7 @@ public sealed class CharacterController : Collider
         var cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         var wasGrounded = IsGrounded;
 
-        var pos = world.Depenetrate(this, r, half, start);
+        var pos = world.Depenetrate(this, r, half, start, SkinWidth * 0.5f);
         var flags = MoveCollision.None;
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         var plain = Slide(world, r, half, pos, motion, cosLimit, ref flags);
@@ -104,9 +104,12 @@ public sealed class CharacterController : Collider
             var raised = pos + Vector3.UnitY * rise;
             var across = Slide(world, r, half, raised, horizontal, cosLimit, ref stepFlags);
             var drop = rise + MathF.Max(0, -motion.Y) + SkinWidth;
-            if (world.SweepController(this, r, half, across, -Vector3.UnitY, drop + SkinWidth, out var down, out var n, out _) && n.Y >= cosLimit)
+            if (world.SweepController(this, r, half, across, -Vector3.UnitY, drop + SkinWidth, out var down, out var n, out var at) &&
+                (n.Y >= cosLimit || (at.Y <= pos.Y - half - r + StepOffset + 1e-3f && WalkableBeyond(world, at, horizontal, cosLimit))))
             {
                 var landed = across - Vector3.UnitY * MathF.Max(0, down - SkinWidth);
+                // Never accept a landing that leaves the capsule inside something.
+                if (Vector3.DistanceSquared(world.Depenetrate(this, r, half, landed), landed) > 1e-5f) landed = plain;
                 var gainPlain = Horizontal(plain - pos).Length();
                 var gainStep = Horizontal(landed - pos).Length();
                 if (gainStep > gainPlain + 1e-4f)
@@ -143,6 +146,13 @@ public sealed class CharacterController : Collider
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0, v.Z);
 
+    // Standing on the rounded edge of a step: walkable if the surface just past the edge is.
+    private static bool WalkableBeyond(PhysicsWorld world, Vector3 edge, Vector3 heading, float cosLimit)
+    {
+        var ahead = Vector3.Normalize(heading) * 0.02f;
+        return world.Raycast(edge + ahead + Vector3.UnitY * 0.05f, -Vector3.UnitY, 0.1f, out var hit) && hit.Normal.Y >= cosLimit;
+    }
+
     // Sweep and slide: move until blocked, then carry on along the surface with what is left.
     private Vector3 Slide(PhysicsWorld world, float r, float half, Vector3 pos, Vector3 motion, float cosLimit, ref MoveCollision flags)
     {
@@ -158,7 +168,9 @@ public sealed class CharacterController : Collider
                 pos += remaining;
                 break;
             }
-            var travel = MathF.Max(0, dist - SkinWidth);
+            // Stop a skin short of the surface, measured along its normal.
+            var facing = MathF.Max(0.2f, -Vector3.Dot(dir, n));
+            var travel = MathF.Max(0, dist - SkinWidth / facing);
             pos += dir * travel;
             var rest = dir * (len - travel);
 

@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
     {
         public readonly Collider A = a, B = b;
         public int Count;
+        public RawContact First;
     }
 
     /// <summary>Number of volume pairs overlapping after the last step (diagnostics).</summary>
@@ -60,51 +61,91 @@ public sealed partial class PhysicsWorld
     private static bool Reporter(JBody sender, Arbiter a) =>
         sender == (a.Body1.MotionType != MotionType.Static ? a.Body1 : a.Body2);
 
+    // Jitter also ends contacts outside a step (a body teleported or rebuilt); those count at the next step.
     private void OnBeginCollide(JBody sender, Arbiter a)
     {
-        if (!_inStep || !Reporter(sender, a)) return;
+        if (!Reporter(sender, a)) return;
         ref var d = ref a.Handle.Data;
         _rawContacts.Add(new RawContact(true, a, d.Key.Key1, d.Key.Key2));
     }
 
     private void OnEndCollide(JBody sender, Arbiter a)
     {
-        if (!_inStep || !Reporter(sender, a)) return;
+        if (!Reporter(sender, a)) return;
         ref var d = ref a.Handle.Data;
         _rawContacts.Add(new RawContact(false, a, d.Key.Key1, d.Key.Key2));
     }
 
+    private readonly Dictionary<long, int> _touched = new();
+    private readonly List<ulong> _retiredShapes = new();
+
+    /// <summary>Ends, at the next step, every contact of this body with static colliders.</summary>
+    internal void EndStaticContacts(JBody b)
+    {
+        foreach (var (key, state) in _contacts)
+        {
+            if (state.Count == 0) continue;
+            var mine = state.A.JBody == b ? state.A : state.B.JBody == b ? state.B : null;
+            if (mine == null) continue;
+            var other = mine == state.A ? state.B : state.A;
+            if (other.JBody is not { MotionType: MotionType.Static }) continue;
+            _touched.TryAdd(key, state.Count);
+            state.Count = 0;
+        }
+    }
+
+    // Counts arbiters per collider pair (a mesh or a compound has several) and raises enter or exit only when the
+    // pair's count crosses zero over the whole step, so a rebuilt shape does not flicker out and back in.
     private void CollectContactEvents()
     {
         _events.Clear();
-        if (_rawContacts.Count == 0) return;
-        var start = _events.Count;
-        foreach (var raw in _rawContacts)
         {
-            if (!_shapeOwners.TryGetValue(raw.Key1, out var c1) || !_shapeOwners.TryGetValue(raw.Key2, out var c2)) continue;
-            if (c1 == c2) continue;
-            var key = PairKey(c1.Serial, c2.Serial);
-            var (a, b) = c1.Serial < c2.Serial ? (c1, c2) : (c2, c1);
-            if (raw.Begin)
+            foreach (var raw in _rawContacts)
             {
-                if (!_contacts.TryGetValue(key, out var state)) _contacts[key] = state = new ContactState(a, b);
-                if (state.Count++ > 0) continue;
-                ContactGeometry(raw, a, out var point, out var normal);
-                _events.Add(new Event(EventKind.ContactEnter, a, b, point, normal));
+                if (!_shapeOwners.TryGetValue(raw.Key1, out var c1) || !_shapeOwners.TryGetValue(raw.Key2, out var c2)) continue;
+                if (c1 == c2 || !c1.Registered || !c2.Registered) continue;
+                var key = PairKey(c1.Serial, c2.Serial);
+                _contacts.TryGetValue(key, out var state);
+                if (raw.Begin)
+                {
+                    if (state == null)
+                    {
+                        var (a, b) = c1.Serial < c2.Serial ? (c1, c2) : (c2, c1);
+                        _contacts[key] = state = new ContactState(a, b);
+                    }
+                    _touched.TryAdd(key, state.Count);
+                    if (state.Count++ == 0) state.First = raw;
+                }
+                else if (state != null)
+                {
+                    _touched.TryAdd(key, state.Count);
+                    if (state.Count > 0) state.Count--;
+                }
             }
-            else
+            _rawContacts.Clear();
+            if (_touched.Count > 0)
             {
-                if (!_contacts.TryGetValue(key, out var state)) continue;
-                if (--state.Count > 0) continue;
-                _contacts.Remove(key);
-                _events.Add(new Event(EventKind.ContactExit, a, b, Vector3.Zero, Vector3.Zero));
+                var touched = _touched.ToArray();
+                _touched.Clear();
+                Array.Sort(touched, static (x, y) => x.Key.CompareTo(y.Key));
+                foreach (var (key, before) in touched)
+                {
+                    if (!_contacts.TryGetValue(key, out var state)) continue;
+                    if (before == 0 && state.Count > 0)
+                    {
+                        ContactGeometry(state.First, state.A, out var point, out var normal);
+                        _events.Add(new Event(EventKind.ContactEnter, state.A, state.B, point, normal));
+                    }
+                    else if (state.Count == 0)
+                    {
+                        _contacts.Remove(key);
+                        if (before > 0) _events.Add(new Event(EventKind.ContactExit, state.A, state.B, Vector3.Zero, Vector3.Zero));
+                    }
+                }
             }
         }
-        _rawContacts.Clear();
-        // Stable order by pair, keeping each pair's own sequence.
-        var slice = _events.GetRange(start, _events.Count - start);
-        var order = Enumerable.Range(0, slice.Count).OrderBy(i => PairKey(slice[i].A.Serial, slice[i].B.Serial)).ThenBy(i => i).ToArray();
-        for (var i = 0; i < order.Length; i++) _events[start + i] = slice[order[i]];
+        foreach (var id in _retiredShapes) _shapeOwners.Remove(id);
+        _retiredShapes.Clear();
     }
 
     // The first live contact point of the arbiter, with the normal turned to point from A to B.

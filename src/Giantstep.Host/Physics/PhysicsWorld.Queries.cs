@@ -175,15 +175,18 @@ public sealed partial class PhysicsWorld
         finally { _qSelf = null; }
     }
 
-    /// <summary>Pushes a controller capsule out of whatever solid it overlaps; returns the corrected centre.</summary>
-    internal Vector3 Depenetrate(CharacterController self, float radius, float halfLength, Vector3 position)
+    /// <summary>
+    /// Pushes a controller capsule out of whatever solid it overlaps or comes within <paramref name="margin"/> of;
+    /// returns the corrected centre.
+    /// </summary>
+    internal Vector3 Depenetrate(CharacterController self, float radius, float halfLength, Vector3 position, float margin = 0f)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
         for (var iter = 0; iter < 4; iter++)
         {
             JVector p = position;
-            var ext = new JVector(radius, radius + halfLength, radius);
+            var ext = new JVector(radius + margin, radius + halfLength + margin, radius + margin);
             var box = new JBoundingBox(p - ext, p + ext);
             _qHits.Clear();
             _world.DynamicTree.Query(_qHits, box);
@@ -197,9 +200,9 @@ public sealed partial class PhysicsWorld
                 var pos = body.Position;
                 p = position;
                 if (!NarrowPhase.Collision(capsule, shape, identity, ori, p, pos, out _, out _, out var n, out var depth)) continue;
-                if (depth <= 1e-5f) continue;
+                if (depth + margin <= 1e-5f) continue;
                 // The normal points from the capsule into the other shape.
-                position -= (Vector3)n * (depth + 1e-4f);
+                position -= (Vector3)n * (depth + margin + 1e-4f);
                 moved = true;
             }
             _qSelf = null;

@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private long _seenGlobalVersion = -1;
     private float _dampingDt;
-    private bool _inStep;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -75,9 +74,7 @@ public sealed partial class PhysicsWorld
         SyncInbound();
         ApplyPending();
 
-        _inStep = true;
-        try { _world.Step(dt, MultiThreaded); }
-        finally { _inStep = false; }
+        _world.Step(dt, MultiThreaded);
 
         WriteBack();
         _seenGlobalVersion = Transform.GlobalVersion;
@@ -158,6 +155,17 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(b.Position, b.Orientation);
             rb.SyncVersion = ChainVersion(t, null);
         }
+    }
+
+    // Jitter never revisits kinematic–static contacts, so a body turning kinematic drops them now; their ends
+    // count at the next step.
+    internal void DropStaticContacts(JBody b)
+    {
+        var gone = new List<Arbiter>();
+        foreach (var a in b.Contacts)
+            if ((a.Body1 == b ? a.Body2 : a.Body1).MotionType == MotionType.Static) gone.Add(a);
+        foreach (var a in gone) _world.Remove(a);
+        EndStaticContacts(b);
     }
 
     internal void QueuePending(Rigidbody rb) => _pending.Add(rb);
@@ -389,7 +397,8 @@ public sealed partial class PhysicsWorld
     private void DetachShapes(Collider c)
     {
         var b = c.JBody;
-        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        // Kept until the next step so that the contacts ended by the removal still find their colliders.
+        foreach (var s in c.Shapes) _retiredShapes.Add(s.ShapeId);
         if (b != null && c.Shapes.Count > 0)
         {
             if (c.OwnsJBody) b.ClearShapes(MassInertiaUpdateMode.Preserve);

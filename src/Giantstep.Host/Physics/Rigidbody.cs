@@ -69,6 +69,7 @@ public sealed class Rigidbody : Component
             if (JBody == null) return;
             var v = JBody.Velocity;
             JBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) Runtime.Physics.DropStaticContacts(JBody);
             if (!value) Runtime.Physics.RefreshMass(this);
             JBody.Velocity = value ? Jitter2.LinearMath.JVector.Zero : v;
         }

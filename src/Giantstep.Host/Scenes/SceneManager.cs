@@ -280,6 +280,8 @@ public sealed class SceneManager
         foreach (var (id, obj) in build.SceneIds) SetId(id, obj);
         _sceneTemplates = scene.Templates;
         ActiveSceneName = name;
+        // The walkability grid belongs to the old scene's colliders.
+        _runtime.Navigation.Invalidate();
         _runtime.WakeTree(roots);
         SceneLoaded?.Invoke(name);
     }

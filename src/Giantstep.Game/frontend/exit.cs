@@ -1,0 +1,8 @@
+#pragma warning disable CS8981 // the game's lower-case screen script names are kept
+namespace Giantstep.Game.Frontend;
+
+/// <summary>Closes the pop-up it sits on.</summary>
+public sealed class exit : Component
+{
+    public void exitt() => Object.SetActive(false);
+}

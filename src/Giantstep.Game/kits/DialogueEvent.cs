@@ -1,0 +1,63 @@
+using Giantstep.Game.Ui;
+
+namespace Giantstep.Game.Kits;
+
+/// <summary>
+/// Stand-in for the action-RPG kit's dialogue event: a short sequence of pages, each shown on the dialogue
+/// panel and typed by <see cref="AnimateText"/>. When the player dismisses a finished page the panel closes and
+/// the owner moves on to its next page; after the last one its object gets "OnDialogueFinished".
+/// </summary>
+public sealed class DialogueEvent : Component
+{
+    public AnimateText? typer;
+    /// <summary>The dialogue panel objects, shown while a page is up.</summary>
+    public SceneObject?[] panel = [];
+    public TextDialogue[] pages = [];
+    public bool playOnStart;
+
+    /// <summary>Run time: the page on show, or -1.</summary>
+    public int currentPage = -1;
+
+    public bool Talking => currentPage >= 0;
+
+    protected override void OnStart()
+    {
+        if (playOnStart) StartDialogue();
+    }
+
+    public void StartDialogue()
+    {
+        currentPage = -1;
+        NextEvent();
+    }
+
+    /// <summary>Closes the page on show and moves on. The typer forgets its owner, so a later skip key calls nothing.</summary>
+    public void FinishDialogue()
+    {
+        if (!Talking) return;
+        ShowPanel(false);
+        if (typer is { IsDestroyed: false }) typer.source = null;
+        NextEvent();
+    }
+
+    private void NextEvent()
+    {
+        currentPage++;
+        if (currentPage >= pages.Length)
+        {
+            currentPage = -1;
+            Object.SendMessage("OnDialogueFinished");
+            return;
+        }
+        ShowPanel(true);
+        if (!MissingReference.Check(this, typer, nameof(typer))) return;
+        typer.source = this;
+        typer.StartAnimate(pages[currentPage]?.PageText() ?? "");
+    }
+
+    private void ShowPanel(bool shown)
+    {
+        foreach (var o in panel)
+            if (Exists(o)) o!.SetActive(shown);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Giantstep.Host.Objects;
+using Giantstep.Host.Physics;
+using Giantstep.Testing;
+
+namespace Giantstep.Host.Tests.Physics;
+
+public class VolumeTests
+{
+    private static (TestHost h, BoxCollider zone, EventProbe zoneProbe) Zone()
+    {
+        var h = new TestHost();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        return (h, zone, zone.Object.AddComponent<EventProbe>());
+    }
+
+    [Fact]
+    public void BodyMovingThroughAVolumeEntersStaysEveryStepExitsAndEntersAgain()
+    {
+        var (h, _, zoneProbe) = Zone();
+        var ball = h.Ball("Ball", new Vector3(-3, 0, 0), 0.25f);
+        var probe = ball.Object.AddComponent<EventProbe>();
+        var rb = h.AddBody(ball.Object, gravity: false);
+        rb.Velocity = new Vector3(5, 0, 0);
+
+        h.StepPhysics(60);     // through and out the far side
+        rb.Velocity = new Vector3(-5, 0, 0);
+        h.StepPhysics(40);     // and back in
+
+        foreach (var events in new[] { probe.Events, zoneProbe.Events })
+        {
+            var kinds = events.Select(e => e[..e.IndexOf(':')]).ToList();
+            var firstExit = kinds.IndexOf("exit");
+            Assert.Equal("enter", kinds[0]);
+            Assert.True(firstExit > 1);
+            Assert.All(kinds.Skip(1).Take(firstExit - 1), k => Assert.Equal("stay", k));
+            Assert.Equal("enter", kinds[firstExit + 1]);
+            Assert.Equal(2, kinds.Count(k => k == "enter"));
+        }
+        // One stay per step between enter and exit: the steps are consecutive.
+        var steps = probe.Events.Select(e => int.Parse(e[(e.IndexOf('@') + 1)..])).ToList();
+        var exitAt = probe.Kinds.ToList().IndexOf("exit");
+        for (var i = 1; i <= exitAt; i++) Assert.Equal(steps[i - 1] + 1, steps[i]);
+        Assert.StartsWith("enter:Zone", probe.Events[0]);
+        Assert.StartsWith("enter:Ball", zoneProbe.Events[0]);
+    }
+
+    [Fact]
+    public void VolumeActivatedAroundABodyRaisesEnterOnTheNextStep()
+    {
+        var (h, zone, zoneProbe) = Zone();
+        zone.Object.SetActive(false);
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        h.AddBody(ball.Object, gravity: false);
+        h.StepPhysics(5);
+        Assert.Empty(zoneProbe.Events);
+
+        zone.Object.SetActive(true);
+        h.StepPhysics();
+
+        Assert.Equal(["enter:Ball@6"], zoneProbe.Events);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void LeavingTheWorldInsideAVolumeRaisesNoExit(string how)
+    {
+        var (h, _, zoneProbe) = Zone();
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        h.AddBody(ball.Object, gravity: false);
+        h.StepPhysics(3);
+        Assert.Equal(1, zoneProbe.Count("enter"));
+
+        switch (how)
+        {
+            case "deactivate": ball.Object.SetActive(false); break;
+            case "destroy": h.Runtime.Destroy(ball.Object); break;
+            default: ball.Enabled = false; break;
+        }
+        h.StepPhysics(5);
+
+        Assert.Equal(0, zoneProbe.Count("exit"));
+        if (how == "deactivate")
+        {
+            // Coming back inside is a fresh enter.
+            ball.Object.SetActive(true);
+            h.StepPhysics();
+            Assert.Equal(2, zoneProbe.Count("enter"));
+        }
+    }
+
+    [Theory]
+    [InlineData("kinematic body")]
+    [InlineData("dynamic body")]
+    [InlineData("controller")]
+    public void TeleportedMoversRaiseEnterAndExit(string kind)
+    {
+        var (h, _, zoneProbe) = Zone();
+        var o = h.Create("Mover", new Vector3(10, 0, 0));
+        if (kind == "controller") o.AddComponent<CharacterController>().Height = 1;
+        else
+        {
+            o.AddComponent<SphereCollider>().Radius = 0.25f;
+            h.AddBody(o, kinematic: kind == "kinematic body", gravity: false);
+        }
+        h.StepPhysics(2);
+
+        o.Transform.Position = Vector3.Zero;
+        h.StepPhysics(3);
+        o.Transform.Position = new Vector3(0, 10, 0);
+        h.StepPhysics(2);
+
+        Assert.Equal(["enter", "stay", "stay", "exit"], zoneProbe.Kinds);
+    }
+
+    [Fact]
+    public void StaticObjectMovedByItsPositionIntoAStaticVolumeRaisesNothing()
+    {
+        var (h, _, zoneProbe) = Zone();
+        var crate = h.Box("Crate", new Vector3(10, 0, 0), Vector3.One);
+        h.StepPhysics();
+        crate.Transform.Position = Vector3.Zero;
+        h.StepPhysics(3);
+        Assert.Empty(zoneProbe.Events);
+    }
+
+    [Fact]
+    public void NoEventsWhileTheTimeScaleIsZero()
+    {
+        var (h, _, zoneProbe) = Zone();
+        var o = h.Create("Mover", new Vector3(10, 0, 0));
+        o.AddComponent<SphereCollider>();
+        h.AddBody(o, kinematic: true);
+        h.StepPhysics();
+
+        h.Time.Scale = 0;
+        o.Transform.Position = Vector3.Zero;
+        h.Step(30);
+        Assert.Empty(zoneProbe.Events);
+
+        h.Time.Scale = 1;
+        h.StepPhysics();
+        Assert.Equal(["enter"], zoneProbe.Kinds);
+    }
+
+    [Fact]
+    public void ChildColliderOfACompoundBodyReportsToItsOwnObjectAndTheBodysObject()
+    {
+        var (h, _, _) = Zone();
+        var car = h.Create("Car", new Vector3(-5, 0, 0));
+        var rb = h.AddBody(car, gravity: false);
+        var carProbe = car.AddComponent<EventProbe>();
+        var bumper = h.Box("Bumper", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: car);
+        var bumperProbe = bumper.Object.AddComponent<EventProbe>();
+
+        car.Transform.Position = Vector3.Zero;
+        h.StepPhysics();
+
+        Assert.Equal(["enter:Zone@1"], carProbe.Events);
+        Assert.Equal(carProbe.Events, bumperProbe.Events);
+        Assert.Same(rb, bumper.AttachedBody);
+    }
+
+    [Fact]
+    public void IgnoredPairsRaiseNothingAndPassThrough()
+    {
+        var h = new TestHost();
+        var ground = h.Ground();
+        var zone = h.Box("Zone", new Vector3(0, 3, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneProbe = zone.Object.AddComponent<EventProbe>();
+        var ball = h.Ball("Ball", new Vector3(0, 5, 0), 0.25f);
+        var probe = ball.Object.AddComponent<EventProbe>();
+        h.AddBody(ball.Object);
+        h.Physics.IgnoreCollision(ball, ground);
+        h.Physics.IgnoreCollision(ball, zone);
+
+        h.StepSeconds(1.5f);
+
+        Assert.True(ball.Transform.Position.Y < -1, "fell through the ignored ground");
+        Assert.Empty(probe.Events);
+        Assert.Empty(zoneProbe.Events);
+    }
+
+    [Fact]
+    public void SolidContactsRaiseEnterOnceAndExitWhenTheyPart()
+    {
+        var h = new TestHost();
+        var ground = h.Ground();
+        var groundProbe = ground.Object.AddComponent<EventProbe>();
+        var ball = h.Ball("Ball", new Vector3(0, 1, 0), 0.5f);
+        var probe = ball.Object.AddComponent<EventProbe>();
+        var rb = h.AddBody(ball.Object);
+        Contact? seen = null;
+        ball.Object.AddComponent<ContactGrabber>().Seen = c => seen = c;
+
+        h.StepSeconds(1);
+        Assert.Equal(["hit"], probe.Kinds);
+        Assert.Equal(["hit"], groundProbe.Kinds);
+        Assert.StartsWith("hit:Ground", probe.Events[0]);
+        Assert.NotNull(seen);
+        Assert.Same(ground, seen!.OtherCollider);
+        Assert.True(seen.Normal.Y > 0.9f, $"normal {seen.Normal} should point from the ground to the ball");
+
+        rb.Velocity = new Vector3(0, 6, 0);
+        h.StepPhysics(10);
+        Assert.Equal(["hit", "unhit"], probe.Kinds);
+        Assert.Equal(["hit", "unhit"], groundProbe.Kinds);
+
+        // Lands again, then is made kinematic and lifted away.
+        h.StepSeconds(2);
+        Assert.Equal(["hit", "unhit", "hit"], probe.Kinds);
+        rb.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        h.StepPhysics(2);
+        Assert.Equal(["hit", "unhit", "hit", "unhit"], probe.Kinds);
+    }
+
+    [Fact]
+    public void ACallbackFaultIsReportedAndTheOtherSideStillHearsIt()
+    {
+        var (h, _, zoneProbe) = Zone();
+        zoneProbe.Throw = true;
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        var probe = ball.Object.AddComponent<EventProbe>();
+        h.AddBody(ball.Object, gravity: false);
+
+        h.StepPhysics();
+
+        Assert.Equal(["enter"], probe.Kinds);
+        Assert.Contains(h.LogLines, l => l.Contains("Zone.EventProbe.OnVolumeEnter"));
+    }
+
+    [Fact]
+    public void DisabledComponentsHearNothing()
+    {
+        var (h, _, zoneProbe) = Zone();
+        zoneProbe.Enabled = false;
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        h.AddBody(ball.Object, gravity: false);
+        h.StepPhysics(2);
+        Assert.Empty(zoneProbe.Events);
+    }
+}
+
+/// <summary>Hands the last contact it got to a test.</summary>
+public sealed class ContactGrabber : Component
+{
+    public Action<Contact>? Seen;
+    protected internal override void OnContactEnter(Contact contact) => Seen?.Invoke(contact);
+}
