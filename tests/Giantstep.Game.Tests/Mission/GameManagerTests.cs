@@ -317,6 +317,10 @@ public class GameManagerTests
         Assert.Equal([f.Host.Platform.Settings.StoreUrl], f.Host.OpenedUrls);
         f.Game.OnRateUsLater();
         Assert.Equal(2, f.Played(LevelFixture.Click));
+        f.Host.Platform.Settings = new GameSettings { StoreUrl = "" };
+        f.Game.onRateUs(); // no store page in this build: a thank-you instead
+        Assert.Contains("Thanks for rating!", f.Host.Platform.Toasts.History);
+        Assert.Single(f.Host.OpenedUrls);
 
         f.PopCanvas.Enabled = true;
         f.ObjectiveList.Show();
