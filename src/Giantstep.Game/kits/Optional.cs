@@ -3,17 +3,13 @@ using System.Diagnostics.CodeAnalysis;
 namespace Giantstep.Game.Kits;
 
 /// <summary>
-/// Guards for optional references set in the scene. A missing or destroyed reference skips the one step that
-/// needs it; the first time, the log says which one, and the operation carries on with its other steps.
+/// Step helpers over <see cref="MissingReference"/> for components with many optional references: a missing or
+/// destroyed one skips only its step (logged once) and the operation carries on.
 /// </summary>
 public static class Optional
 {
-    public static bool Has<T>(this Component owner, [NotNullWhen(true)] T? reference, string field) where T : class
-    {
-        if (Exists(reference)) return true;
-        Missing(owner, field);
-        return false;
-    }
+    public static bool Has<T>(this Component owner, [NotNullWhen(true)] T? reference, string field) where T : class =>
+        MissingReference.Check(owner, reference, field);
 
     /// <summary>Activates or deactivates <paramref name="target"/> when it exists.</summary>
     public static void SetActive(this Component owner, SceneObject? target, bool active, string field)
@@ -27,9 +23,6 @@ public static class Optional
         if (owner.Has(target, field)) target.Enabled = enabled;
     }
 
-    public static void Missing(Component owner, string field)
-    {
-        var where = owner.Object is { } o ? o.Name : "?";
-        owner.Runtime.Log.Once(LogLevel.Warning, $"{where}.{owner.GetType().Name}: {field} is not set; that step is skipped");
-    }
+    /// <summary>Notes (once) that <paramref name="field"/> is missing, for steps that found out another way.</summary>
+    public static void Missing(Component owner, string field) => MissingReference.Check<object>(owner, null, field);
 }
