@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the game's lower-case screen script names are kept
 namespace Giantstep.Game.Frontend;
 
 /// <summary>Closes the pop-up it sits on.</summary>

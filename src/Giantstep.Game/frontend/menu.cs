@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the game's lower-case screen script names are kept
 using Giantstep.Game.Kits;
 using Giantstep.Host.Platform;
 

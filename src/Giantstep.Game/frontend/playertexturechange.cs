@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the game's own lower-case script names
 using Giantstep.Game.Kits;
 using Giantstep.Host.Ui;
 

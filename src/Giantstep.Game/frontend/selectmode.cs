@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the game's lower-case screen script names are kept
 namespace Giantstep.Game.Frontend;
 
 /// <summary>The difficulty choice: stores it under "clowns" (2 easy, 3 medium, 4 difficult) and goes to loading.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the game's lower-case screen script names are kept
 namespace Giantstep.Game.Frontend;
 
 /// <summary>The "show Brumm" fade of the creature selection (the name is the button's, not the result's).</summary>
