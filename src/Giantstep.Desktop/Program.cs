@@ -1,2 +1,16 @@
-// Placeholder entry point until the window lands.
-System.Console.WriteLine("Giantstep");
+using Giantstep.Desktop;
+
+var (options, error) = CommandLine.Parse(args);
+if (error != null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options!.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return new GameWindow(options).Run();

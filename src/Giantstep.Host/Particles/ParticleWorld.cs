@@ -6,9 +6,61 @@ namespace Giantstep.Host.Particles;
 public sealed class ParticleWorld
 {
     private readonly Runtime _runtime;
+    private readonly List<ParticleSystem> _systems = new();
+    private uint _seedCounter;
 
     internal ParticleWorld(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>Frame step 8.</summary>
-    internal void Update(float dt) { }
+    /// <summary>Systems on active objects, in the order they became active.</summary>
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
+
+    /// <summary>Live particles over all systems.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _systems) n += s.ParticleCount;
+            return n;
+        }
+    }
+
+    /// <summary>An effect by name: from the assets, else a built-in recipe (registered on first use).</summary>
+    public ParticleEffect? Effect(string name)
+    {
+        var fx = _runtime.Assets.Get<ParticleEffect>(name);
+        if (fx != null) return fx;
+        fx = ParticleLibrary.Create(name);
+        if (fx != null) _runtime.Assets.Register(fx);
+        return fx;
+    }
+
+    /// <summary>Makes sure every built-in effect exists in the assets (data-defined effects are kept).</summary>
+    public void RegisterBuiltInEffects() => ParticleLibrary.RegisterDefaults(_runtime.Assets);
+
+    internal void Register(ParticleSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    internal void Unregister(ParticleSystem system) => _systems.Remove(system);
+
+    // Seeds of their own keep effects from shifting the game's random sequence, and stay the same run to run.
+    internal int NextSeed()
+    {
+        var z = ++_seedCounter * 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        return (int)(z ^ (z >> 13)) | 1;
+    }
+
+    /// <summary>Frame step 8, in scaled time.</summary>
+    internal void Update(float dt)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try { s.Simulate(dt, this); }
+            catch (Exception e) { _runtime.ReportFault(s, "Simulate", e); }
+        }
+    }
 }

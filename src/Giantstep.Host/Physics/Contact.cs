@@ -19,6 +19,8 @@ public sealed class Contact
     /// <summary>The collider that was hit.</summary>
     public Collider OtherCollider { get; }
     public SceneObject Other => OtherCollider.Object;
+    /// <summary>A world point where the two touched.</summary>
     public Vector3 Point { get; }
+    /// <summary>Contact normal, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; }
 }

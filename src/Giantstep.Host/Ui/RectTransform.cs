@@ -152,9 +152,9 @@ public sealed class RectTransform : Component
         return new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
     }
 
-    private Vector2 PivotPoint(Rect r) => new(r.X + Pivot.X * r.Width, r.Y + Pivot.Y * r.Height);
+    internal Vector2 PivotPoint(Rect r) => new(r.X + Pivot.X * r.Width, r.Y + Pivot.Y * r.Height);
 
-    private Matrix3x2 OwnMatrix(Rect r)
+    internal Matrix3x2 OwnMatrix(Rect r)
     {
         if ((Rotation == 0 && Scale == Vector2.One) || Object.GetComponent<Canvas>() != null) return Matrix3x2.Identity;
         var pv = PivotPoint(r);
@@ -189,12 +189,18 @@ public sealed class RectTransform : Component
                 return;
             }
         }
+        rect = LayoutIn(parentRect);
+    }
+
+    /// <summary>This element's rectangle inside a parent rectangle (both in the parent's frame).</summary>
+    internal Rect LayoutIn(Rect parentRect)
+    {
         var aMin = new Vector2(parentRect.X + AnchorMin.X * parentRect.Width, parentRect.Y + AnchorMin.Y * parentRect.Height);
         var aMax = new Vector2(parentRect.X + AnchorMax.X * parentRect.Width, parentRect.Y + AnchorMax.Y * parentRect.Height);
         var size = aMax - aMin + SizeDelta;
         var pivot = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
         var pos = pivot - size * Pivot;
-        rect = new Rect(pos.X, pos.Y, size.X, size.Y);
+        return new Rect(pos.X, pos.Y, size.X, size.Y);
     }
 
     /// <summary>

@@ -41,8 +41,9 @@ public static class UiQuery
     public static void VisibleCanvases(Runtime runtime, List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in runtime.Ui.Canvases)
-            if (c.Enabled && IsShown(c.Object)) into.Add(c);
+        var all = runtime.Ui.Canvases;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Enabled && IsShown(all[i].Object)) into.Add(all[i]);
         into.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : CompareHierarchy(a.Object, b.Object));
     }
 
@@ -58,8 +59,10 @@ public static class UiQuery
     {
         into.Clear();
         VisibleCanvases(runtime, canvasScratch);
-        foreach (var canvas in canvasScratch)
+        var screen = runtime.Platform.Screen;
+        for (var ci = 0; ci < canvasScratch.Count; ci++)
         {
+            var canvas = canvasScratch[ci];
             // Canvas groups above the canvas's object count too.
             float alpha = 1f;
             var blocks = true;
@@ -70,7 +73,9 @@ public static class UiQuery
                 alpha *= g.Alpha;
                 blocks &= g.BlocksRaycasts;
             }
-            Walk(canvas.Object, canvas, alpha, blocks, into, root: true);
+            var s = canvas.ScaleFactor;
+            var frame = new Frame(new Rect(0, 0, screen.Width / s, screen.Height / s), Matrix3x2.CreateScale(s), 0f, s);
+            Walk(canvas.Object, canvas, alpha, blocks, frame, into, root: true);
         }
     }
 
@@ -81,35 +86,54 @@ public static class UiQuery
         return list;
     }
 
-    private static void Walk(SceneObject o, Canvas canvas, float alpha, bool blocks, List<UiDrawItem> into, bool root)
+    // The layout frame children are placed in: the parent's rectangle, the matrix from it to screen pixels,
+    // and the rotation and scale accumulated so far. Carried down the walk so each element costs O(1).
+    private readonly record struct Frame(Rect Rect, Matrix3x2 ToScreen, float Rotation, float Scale);
+
+    private static void Walk(SceneObject o, Canvas canvas, float alpha, bool blocks, Frame frame, List<UiDrawItem> into, bool root)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.Components;
-        if (!root)
-        {
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas && !comps[i].IsDestroyed) return; // drawn in its own turn
-        }
+        RectTransform? rt = null;
+        var hasGraphic = false;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
             {
-                alpha *= g.Alpha;
-                blocks &= g.BlocksRaycasts;
+                case Canvas when !root: return; // drawn in its own turn
+                case CanvasGroup { Enabled: true } g:
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+                case RectTransform r: rt ??= r; break;
+                case Graphic { Enabled: true }: hasGraphic = true; break;
             }
         }
-        for (var i = 0; i < comps.Count; i++)
+        if (hasGraphic && rt == null && !root) rt = RectTransform.Of(o);
+
+        var own = frame;
+        if (rt != null && !root)
         {
-            if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
-            into.Add(Describe(graphic, canvas, alpha, blocks, o));
+            var rect = rt.LayoutIn(frame.Rect);
+            var m = rt.OwnMatrix(rect) * frame.ToScreen;
+            own = new Frame(rect, m, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
+        }
+        if (hasGraphic)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
+                into.Add(Describe(graphic, canvas, alpha, blocks, o, own, rt, root));
+            }
         }
         var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Object, canvas, alpha, blocks, into, root: false);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Object, canvas, alpha, blocks, own, into, root: false);
     }
 
-    private static UiDrawItem Describe(Graphic g, Canvas canvas, float groupAlpha, bool blocks, SceneObject o)
+    private static UiDrawItem Describe(Graphic g, Canvas canvas, float groupAlpha, bool blocks, SceneObject o, in Frame f, RectTransform? rt, bool root)
     {
-        var rt = g.RectTransform;
         var tint = Color.White;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -122,18 +146,27 @@ public static class UiQuery
         }
         var color = g.Color * tint;
         color.A *= g.RenderAlpha * groupAlpha;
-        var rotation = rt.ScreenRotation;
-        var screen = rt.ScreenRect;
-        var scale = rt.ScreenScale;
+
+        var r = f.Rect;
+        var c0 = Vector2.Transform(new Vector2(r.X, r.Y), f.ToScreen);
+        var c1 = Vector2.Transform(new Vector2(r.XMax, r.Y), f.ToScreen);
+        var c2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), f.ToScreen);
+        var c3 = Vector2.Transform(new Vector2(r.X, r.YMax), f.ToScreen);
+        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+        var screen = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var rotation = Mathx.Repeat(f.Rotation, 360f);
+        var pivotLocal = rt != null && !root ? rt.PivotPoint(r) : r.Center;
+        var pivot = Vector2.Transform(pivotLocal, f.ToScreen);
         var unrotated = screen;
-        var pivot = rt.ScreenPosition;
         if (rotation != 0)
         {
             // The element's true rectangle before turning it about its pivot.
-            var size = rt.Size * scale;
-            unrotated = new Rect(pivot.X - size.X * rt.Pivot.X, pivot.Y - size.Y * rt.Pivot.Y, size.X, size.Y);
+            var pv = rt != null && !root ? rt.Pivot : new Vector2(0.5f);
+            var size = new Vector2(r.Width, r.Height) * f.Scale;
+            unrotated = new Rect(pivot.X - size.X * pv.X, pivot.Y - size.Y * pv.Y, size.X, size.Y);
         }
-        return new UiDrawItem(g, canvas, screen, unrotated, rotation, pivot, scale, color, groupAlpha, blocks);
+        return new UiDrawItem(g, canvas, screen, unrotated, rotation, pivot, f.Scale, color, groupAlpha, blocks);
     }
 
     /// <summary>Orders two objects as a depth-first walk of the scene would meet them.</summary>

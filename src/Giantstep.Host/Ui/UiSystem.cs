@@ -21,6 +21,9 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvasScratch = new();
     private PointerEvent? _gesture;
     private Dropdown? _openDropdown;
+    private Vector2 _lastPointer = new(float.NaN);
+    private int _hoverFrames;
+    private const int HoverRefreshFrames = 10;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -92,6 +95,11 @@ public sealed class UiSystem
         var pos = input.MousePosition;
         var down = input.GetMouseButtonDown(0);
         var up = input.GetMouseButtonUp(0) || (_gesture != null && !input.GetMouseButton(0));
+        // A still pointer with no button activity keeps last frame's hover (it only drives tints), so a
+        // steady frame does not walk the whole UI.
+        if (!down && !up && _gesture == null && pos == _lastPointer && _hoverFrames++ < HoverRefreshFrames) return;
+        _hoverFrames = 0;
+        _lastPointer = pos;
         var hit = Raycast(pos);
         Hovered = hit;
 

@@ -194,6 +194,12 @@ public class WidgetTests
         Assert.Equal(new Rect(580, 690, 20, 40), Round(icon.ScreenRect));
         Assert.True(icon.ContainsScreenPoint(new Vector2(585, 725)));
         Assert.False(icon.ContainsScreenPoint(new Vector2(640, 660)));   // where it was before the turn
+        // The draw list lays out the same way, and the pointer hits the turned icon where it now is.
+        icon.Object.AddComponent<Image>();
+        var drawn = UiQuery.DrawList(host.Runtime).Single();
+        Assert.Equal((new Rect(580, 690, 20, 40), new Rect(570, 700, 40, 20), 90f), (Round(drawn.ScreenRect), Round(drawn.UnrotatedRect), MathF.Round(drawn.Rotation, 3)));
+        Assert.Equal(icon.Object, host.Runtime.Ui.Raycast(new Vector2(585, 725)));
+        Assert.Null(host.Runtime.Ui.Raycast(new Vector2(640, 660)));
     }
 
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));

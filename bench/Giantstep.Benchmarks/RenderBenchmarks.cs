@@ -1,0 +1,106 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Giantstep.Desktop.Rendering;
+using Giantstep.Desktop.Showcase;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Rendering;
+using Raylib_cs;
+using GameCamera = Giantstep.Host.Rendering.Camera;
+
+namespace Giantstep.Benchmarks;
+
+/// <summary>
+/// One frame of the showcase grown to 2,000 drawn objects, against a bare Raylib loop drawing the same 2,000
+/// meshes with the same shader and matrices computed once. Needs a display (run under Xvfb).
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class RenderBenchmarks
+{
+    public const int Objects = 2000;
+    private Runtime _runtime = null!;
+    private Renderer _renderer = null!;
+    private (Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, Texture2D Tex)[] _bare = [];
+    private View _view;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Giantstep benchmark");
+        Raylib.SetTargetFPS(0);
+        _runtime = new Runtime();
+        ShowcaseScene.Build(_runtime, extraProps: 900);
+        // One view, as the bare loop draws one: the minimap would double the work.
+        _runtime.Find("MinimapCamera")!.SetActive(false);
+        var renderers = _runtime.FindComponents<MeshRenderer>();
+        for (var i = renderers.Count; i > Objects; i--) renderers[i - 1].Object.SetActive(false);
+        var stone = _runtime.Assets.Get<Giantstep.Host.Rendering.Material>("Stone")!;
+        for (var i = renderers.Count; i < Objects; i++)
+        {
+            var o = _runtime.CreateObject("Pebble");
+            o.Transform.Position = new Vector3(i % 40 - 20, 1, i / 40 % 40);
+            o.Transform.LocalScale = new Vector3(0.3f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = MeshKind.Sphere;
+            r.SharedMaterial = stone;
+        }
+        _runtime.Frames(2);
+        _renderer = new Renderer();
+        DrawOurs();
+        if (_renderer.RenderersDrawn != Objects) throw new InvalidOperationException($"drew {_renderer.RenderersDrawn} objects, not {Objects}");
+        Console.WriteLine($"// draw calls per frame: {_renderer.DrawCalls} ({_renderer.RenderersDrawn} objects, {_renderer.ViewsDrawn} view, sky included)");
+
+        // The same meshes, matrices, colours and textures, resolved once for the bare loop.
+        var scene = _renderer.Scene;
+        _bare = _runtime.FindComponents<MeshRenderer>().Select(r =>
+        {
+            var m = r.DrawMaterial!;
+            var c = m.Color;
+            return (scene.Meshes.Get(r.GetMesh()!), FrameConversion.Model(r.Transform.LocalToWorld),
+                new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)), scene.Textures.Get(m.MainTexture));
+        }).ToArray();
+        _view = new View(GameCamera.Main(_runtime)!, 1280, 720);
+    }
+
+    private void DrawOurs()
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(_runtime, 1280, 720);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Raylib, 2000 meshes")]
+    public unsafe void BareRaylib()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        _view.Begin(720);
+        var mat = _renderer.Scene.RaylibMaterial;
+        foreach (var (mesh, model, color, tex) in _bare)
+        {
+            mat.Maps[0].Color = color;
+            mat.Maps[0].Texture = tex;
+            Raylib.DrawMesh(mesh, mat, model);
+        }
+        View.End(1280, 720);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "our renderer, showcase at 2000 objects")]
+    public void OurRenderer() => DrawOurs();
+
+    [Benchmark(Description = "runtime frame + our renderer")]
+    public void RuntimeFrameAndRenderer()
+    {
+        _runtime.Frame(1f / 60f);
+        DrawOurs();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

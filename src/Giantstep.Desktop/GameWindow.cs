@@ -1,0 +1,161 @@
+using Giantstep.Desktop.Devices;
+using Giantstep.Desktop.Rendering;
+using Giantstep.Desktop.Showcase;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Platform;
+using Raylib_cs;
+
+namespace Giantstep.Desktop;
+
+/// <summary>The native window and its loop: poll devices, step the runtime, draw, until closed or told to quit.</summary>
+public sealed class GameWindow
+{
+    public const int ReferenceWidth = 1280;
+    public const int ReferenceHeight = 720;
+
+    private readonly LaunchOptions _options;
+
+    public GameWindow(LaunchOptions options) => _options = options;
+
+    /// <summary>Runs to the end; returns the process exit code.</summary>
+    public int Run()
+    {
+        var runtime = new Runtime();
+        runtime.Log.Echo = true;
+        var platform = runtime.Platform;
+        var dataFolder = DataFolder.Resolve(_options.DataDir);
+        var settings = GameSettings.Load(Path.Combine(dataFolder, GameSettings.FileName), runtime.Log);
+        platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        if (_options.Level is { } level) platform.Preferences.SetInt("key", level);
+        if (!StartScene(runtime, _options.Scene ?? ShowcaseScene.Name)) return 2;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
+        if (fullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (is there a display?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
+        Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
+
+        var monitor = Raylib.GetCurrentMonitor();
+        platform.Screen.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+        platform.Screen.DisplayHeight = Raylib.GetMonitorHeight(monitor);
+        var renderer = new Renderer { DrunkVision = () => platform.CameraEffects.DrunkVision };
+        runtime.Log.Info(renderer.FontPath != null ? $"Font: {renderer.FontPath}" : "Font: built-in (no system TrueType font found)");
+        if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
+        var input = new DeviceInput();
+        runtime.InputSource = input;
+
+        var frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
+            {
+                platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+                var dt = Raylib.GetFrameTime();
+                if (dt <= 0) dt = 1f / 60f;
+                runtime.Frame(dt);
+                if (runtime.Time.TargetFrameRate != _targetFps)
+                {
+                    _targetFps = runtime.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(_targetFps, 0));
+                }
+                ApplyScreenRequests(platform);
+                ApplyCursor(platform, input);
+
+                var w = Raylib.GetScreenWidth();
+                var h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, w, h);
+                frames++;
+                var last = _options.Frames > 0 && frames >= _options.Frames;
+                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, runtime.Log);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views.");
+        }
+        finally
+        {
+            platform.Shutdown();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    // The game's resolution and full-screen requests, then portrait orientation as a tall window.
+    private static void ApplyScreenRequests(PlatformServices platform)
+    {
+        var screen = platform.Screen;
+        if (screen.TryTakeResolutionRequest(out var r))
+        {
+            if (r.FullScreen != Raylib.IsWindowFullscreen())
+            {
+                if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+                Raylib.ToggleFullscreen();
+            }
+            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        }
+        var portrait = screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            if (portrait && w > h) Raylib.SetWindowSize(ReferenceHeight, ReferenceWidth);
+            else if (!portrait && h > w) Raylib.SetWindowSize(ReferenceWidth, ReferenceHeight);
+        }
+    }
+
+    // Locked cursor: relative mouse mode, except while Left Alt is held so pop-ups stay clickable.
+    private bool _cursorLocked;
+    private int _targetFps = 60;
+
+    private void ApplyCursor(PlatformServices platform, DeviceInput input)
+    {
+        var want = platform.Cursor.LockMode == CursorLockMode.Locked && !Raylib.IsKeyDown(KeyboardKey.LeftAlt);
+        if (want != _cursorLocked)
+        {
+            if (want) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLocked = want;
+        }
+        if (!want)
+        {
+            if (platform.Cursor.Visible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+        input.FeedMouseMotion = true;
+    }
+
+    private static bool StartScene(Runtime runtime, string name)
+    {
+        if (string.Equals(name, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
+        {
+            ShowcaseScene.Build(runtime);
+            return true;
+        }
+        Console.Error.WriteLine($"Unknown scene '{name}'. Known scenes: {ShowcaseScene.Name}.");
+        return false;
+    }
+
+    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes a PNG.</summary>
+    private static void SaveScreenshot(string path, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Info($"Screenshot saved to {full}");
+        else log.Error($"Could not save the screenshot to {full}");
+    }
+}

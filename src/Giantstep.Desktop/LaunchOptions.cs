@@ -1,0 +1,19 @@
+namespace Giantstep.Desktop;
+
+public enum WindowMode { Default, Windowed, FullScreen }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public string? Creature { get; init; }
+    public WindowMode Window { get; init; }
+    public bool NoAds { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>Quit after this many frames (0 = run until closed).</summary>
+    public int Frames { get; init; }
+    /// <summary>Save the last frame drawn as a PNG here.</summary>
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Ui;
+using Raylib_cs;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>The immediate-mode GUI's labels and textures, in the order the pass recorded them (origin top-left).</summary>
+internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
+{
+    public void Draw(Runtime runtime, ScreenContext screen)
+    {
+        foreach (var cmd in runtime.Ui.Gui.Commands)
+        {
+            var r = cmd.Rect;
+            if (cmd.Kind == GuiCommandKind.Texture)
+            {
+                var color = CanvasLayer.ToRaylib(cmd.Color);
+                if (cmd.Texture is Giantstep.Host.Rendering.Texture t)
+                {
+                    var tex = textures.Get(t);
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+                }
+                else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+                continue;
+            }
+            if (string.IsNullOrEmpty(cmd.Text)) continue;
+            var style = cmd.Style ?? GuiStyle.Default;
+            var size = (float)Math.Max(style.FontSize, 4);
+            var lines = style.Wrap ? TextLayout.Wrap(cmd.Text, r.Width, s => screen.Fonts.Measure(s, size).X) : cmd.Text.Split('\n');
+            var (h, v) = TextLayout.Split(style.Alignment);
+            var total = lines.Count * size * 1.15f;
+            var y = v switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+            var c = CanvasLayer.ToRaylib(style.Color * cmd.Color);
+            foreach (var line in lines)
+            {
+                var w = screen.Fonts.Measure(line, size).X;
+                var x = h switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+                screen.Fonts.Draw(line, new Vector2(x, y), size, c);
+                y += size * 1.15f;
+            }
+        }
+    }
+}

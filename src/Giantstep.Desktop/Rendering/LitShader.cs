@@ -1,0 +1,159 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader: a directional sun, ambient light, up to eight point, spot or extra directional lights
+/// with a range, and optional distance fog. Everything is in Raylib's frame.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 8;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float tiling;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUv = vertexTexCoord * tiling;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int unlit;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];    // xyz position, w range
+        uniform vec4 lightColor[8];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
+        uniform vec4 lightDir[8];    // xyz direction, w cosine of the half cone
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            vec3 c = base.rgb;
+            if (unlit == 0) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < 8; i++) {
+                    if (i >= lightCount) break;
+                    float kind = lightColor[i].w;
+                    vec3 l;
+                    float att = 1.0;
+                    if (kind < 0.5) {
+                        l = -lightDir[i].xyz;
+                    } else {
+                        vec3 d = lightPos[i].xyz - fragPos;
+                        float dist = length(d);
+                        l = d / max(dist, 0.0001);
+                        att = clamp(1.0 - dist / max(lightPos[i].w, 0.0001), 0.0, 1.0);
+                        att *= att;
+                        if (kind > 1.5) {
+                            float cs = dot(-l, lightDir[i].xyz);
+                            att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), cs);
+                        }
+                    }
+                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+                }
+                c *= light;
+            }
+            if (fogOn == 1) {
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public readonly Shader Shader;
+    private readonly int _unlit, _tiling, _sunDir, _sunColor, _ambient, _lightCount, _lightPos, _lightColor, _lightDir,
+        _viewPos, _fogOn, _fogColor, _fogRange;
+    private int _lastUnlit = -1;
+    private float _lastTiling = float.NaN;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _unlit = Loc("unlit");
+        _tiling = Loc("tiling");
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _ambient = Loc("ambient");
+        _lightCount = Loc("lightCount");
+        _lightPos = Loc("lightPos");
+        _lightColor = Loc("lightColor");
+        _lightDir = Loc("lightDir");
+        _viewPos = Loc("viewPos");
+        _fogOn = Loc("fogOn");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+    }
+
+    public bool Loaded => Shader.Id != 0 && _sunDir >= 0;
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>Per-view values: sun, ambient, lights, eye position and fog.</summary>
+    public void SetScene(in LightSet lights, Vector3 viewPos, bool fog, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Shader, _sunDir, lights.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, lights.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, lights.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPos, lights.Position, ShaderUniformDataType.Vec4, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightColor, lights.Color, ShaderUniformDataType.Vec4, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightDir, lights.Direction, ShaderUniformDataType.Vec4, lights.Count);
+        }
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Per-material values, sent only when they change.</summary>
+    public void SetSurface(bool unlit, float tiling)
+    {
+        var u = unlit ? 1 : 0;
+        if (u != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int); _lastUnlit = u; }
+        if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Float); _lastTiling = tiling; }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>The lights one view shades with, packed for the shader.</summary>
+internal sealed class LightSet
+{
+    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    public Vector3 SunColor = new(0.9f, 0.88f, 0.8f);
+    public Vector3 Ambient = new(0.3f, 0.32f, 0.36f);
+    public int Count;
+    public readonly Vector4[] Position = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] Color = new Vector4[LitShader.MaxLights];
+    public readonly Vector4[] Direction = new Vector4[LitShader.MaxLights];
+}

@@ -1,0 +1,102 @@
+using Giantstep.Host.Loop;
+using Giantstep.Host.Rendering;
+using Raylib_cs;
+using GameCamera = Giantstep.Host.Rendering.Camera;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a runtime holds: each camera in priority order into its viewport (sky, opaque, transparent),
+/// then the screen layers in order (world labels, canvases, the immediate-mode GUI, the fader, toasts, adverts).
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly SceneDrawer _scene = new();
+    private readonly SkyDrawer _sky = new();
+    private readonly DrunkEffect _drunk = new();
+    private readonly Fonts _fonts = new();
+    private readonly List<IScreenLayer> _layers;
+    private readonly ScreenContext _screen = new();
+
+    public Renderer() => _layers = [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new CoverLayer()];
+
+    /// <summary>Whether drunk vision is on; the platform's camera-effects switch is plugged in here.</summary>
+    public Func<bool> DrunkVision { get; set; } = static () => false;
+
+    /// <summary>Mesh draw calls of the last frame (sky included).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Views drawn in the last frame.</summary>
+    public int ViewsDrawn { get; private set; }
+    public int RenderersDrawn => _scene.RendererCount;
+    public string? FontPath => _fonts.Path;
+    public bool ShaderLoaded => _scene.ShaderLoaded;
+    internal SceneDrawer Scene => _scene;
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        _scene.ResetStats();
+        _scene.Collect(runtime);
+        var atmosphere = SceneAtmosphere.Find(runtime);
+        var cameras = GameCamera.InDrawOrder(runtime);
+        var drunk = DrunkVision();
+        var time = Raylib.GetTime();
+        var skyDraws = 0;
+
+        if (drunk) _drunk.Begin(width, height);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        View? baseView = null;
+        foreach (var cam in cameras)
+        {
+            var isMain = cam.CoversWindow;
+            var view = drunk && isMain ? new View(cam, width, height, _drunk.Roll(time), _drunk.FovScale(time)) : new View(cam, width, height);
+            if (isMain) baseView = view;
+            ClearView(view, width, height);
+            view.Begin(height);
+            if (cam.Clear == CameraClear.Sky)
+            {
+                _sky.Draw(view, atmosphere?.SkyOrDefault ?? SceneAtmosphere.DefaultSky);
+                skyDraws++;
+            }
+            _scene.Draw(view, atmosphere);
+            View.End(width, height);
+        }
+        if (drunk) _drunk.EndAndCompose(width, height, time);
+        ViewsDrawn = cameras.Count;
+        DrawCalls = _scene.DrawCalls + skyDraws;
+
+        _screen.Width = width;
+        _screen.Height = height;
+        _screen.Fonts = _fonts;
+        _screen.BaseView = baseView;
+        foreach (var layer in _layers) layer.Draw(runtime, _screen);
+    }
+
+    // Clears only the camera's rectangle: scissor confines the clear.
+    private static void ClearView(in View view, int width, int height)
+    {
+        var c = view.Camera.ClearColor;
+        var clear = view.Camera.Clear;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        if (clear == CameraClear.DepthOnly)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Rlgl.ClearColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _sky.Dispose();
+        _drunk.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Rendering;
+using Raylib_cs;
+using GameMaterial = Giantstep.Host.Rendering.Material;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>Draws every active mesh renderer with the lit shader: opaque first, then transparent from far to near.</summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private readonly LitShader _lit = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly LightSet _lights = new();
+    private Raylib_cs.Material _material;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _sceneLights = new();
+    private readonly List<(float Distance, MeshRenderer R, Matrix4x4 M)> _transparent = new();
+    private static readonly GameMaterial Fallback = new() { Name = "Fallback" };
+
+    public SceneDrawer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+
+    public bool ShaderLoaded => _lit.Loaded;
+    internal LitShader Lit => _lit;
+    internal GpuMeshes Meshes => _meshes;
+    internal Raylib_cs.Material RaylibMaterial => _material;
+    public GpuTextures Textures => _textures;
+
+    /// <summary>Mesh draw calls issued since the last <see cref="ResetStats"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetStats() => DrawCalls = 0;
+
+    /// <summary>Collects this frame's renderers and lights once; every view then draws from the lists.</summary>
+    public void Collect(Runtime runtime)
+    {
+        _renderers.Clear();
+        _sceneLights.Clear();
+        foreach (var o in runtime.AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case MeshRenderer r when r.Enabled: _renderers.Add(r); break;
+                    case Light l when l.Enabled: _sceneLights.Add(l); break;
+                }
+            }
+        }
+    }
+
+    public int RendererCount => _renderers.Count;
+
+    public void Draw(in View view, SceneAtmosphere? atmosphere)
+    {
+        PackLights(view.Eye, atmosphere);
+        var fog = atmosphere is { Fog: true } && !view.Camera.Orthographic;   // map views look from far above
+        var fogColor = atmosphere == null ? Vector3.Zero : new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
+        var fogRange = atmosphere == null ? Vector2.One : new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
+        _lit.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
+
+        _transparent.Clear();
+        foreach (var r in _renderers)
+        {
+            var mat = r.DrawMaterial ?? Fallback;
+            var model = FrameConversion.Model(r.Transform.LocalToWorld);
+            if (mat.Transparent || mat.Color.A < 0.999f)
+            {
+                var centre = new Vector3(model.M14, model.M24, model.M34);
+                _transparent.Add((Vector3.DistanceSquared(centre, view.Eye), r, model));
+                continue;
+            }
+            DrawOne(r, mat, model);
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var (_, r, m) in _transparent) DrawOne(r, r.DrawMaterial ?? Fallback, m);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(MeshRenderer r, GameMaterial mat, Matrix4x4 model)
+    {
+        var data = r.GetMesh();
+        if (data == null || data.Triangles.Length == 0) return;
+        var mesh = _meshes.Get(data);
+        _lit.SetSurface(mat.Unlit, mat.Tiling);
+        var c = mat.Color;
+        _material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
+        Raylib.DrawMesh(mesh, _material, model);
+        DrawCalls++;
+    }
+
+    private static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    // The first directional light is the sun; the rest fill the eight slots nearest the eye first.
+    private void PackLights(Vector3 eye, SceneAtmosphere? atmosphere)
+    {
+        var amb = atmosphere?.Ambient ?? new Giantstep.Host.MathUtil.Color(0.3f, 0.32f, 0.36f);
+        _lights.Ambient = new Vector3(amb.R, amb.G, amb.B);
+        _lights.Count = 0;
+        Light? sun = null;
+        foreach (var l in _sceneLights)
+            if (l.Kind == LightKind.Directional) { sun = l; break; }
+        if (sun != null)
+        {
+            _lights.SunDirection = Vector3.Normalize(FrameConversion.Direction(sun.Transform.Forward));
+            _lights.SunColor = Rgb(sun);
+        }
+        else _lights.SunColor = Vector3.Zero;
+
+        var others = _sceneLights.Where(l => l != sun)
+            .OrderBy(l => l.Kind == LightKind.Directional ? 0 : Vector3.DistanceSquared(FrameConversion.Point(l.Transform.Position), eye))
+            .Take(LitShader.MaxLights);
+        foreach (var l in others)
+        {
+            var i = _lights.Count++;
+            var kind = l.Kind switch { LightKind.Directional => 0f, LightKind.Point => 1f, _ => 2f };
+            _lights.Position[i] = new Vector4(FrameConversion.Point(l.Transform.Position), MathF.Max(l.Range, 0.01f));
+            var rgb = Rgb(l);
+            _lights.Color[i] = new Vector4(rgb, kind);
+            var halfCone = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            _lights.Direction[i] = new Vector4(Vector3.Normalize(FrameConversion.Direction(l.Transform.Forward)), MathF.Cos(halfCone));
+        }
+    }
+
+    private static Vector3 Rgb(Light l) => new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Max(l.Intensity, 0);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+    }
+}

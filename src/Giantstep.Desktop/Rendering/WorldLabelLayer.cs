@@ -1,0 +1,31 @@
+using System.Numerics;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Rendering;
+using Raylib_cs;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>World-space labels projected through the main view and drawn as flat text.</summary>
+internal sealed class WorldLabelLayer : IScreenLayer
+{
+    public void Draw(Runtime runtime, ScreenContext screen)
+    {
+        if (screen.BaseView is not { } view) return;
+        foreach (var label in runtime.FindComponents<WorldLabel>())
+        {
+            if (!label.Enabled || string.IsNullOrEmpty(label.Text)) continue;
+            if (view.Project(label.WorldPoint) is not { } p) continue;
+            var size = MathF.Max(label.Size * screen.ReferenceScale, 6f);
+            var extent = screen.Fonts.Measure(label.Text, size);
+            var at = new Vector2(p.X - extent.X / 2, p.Y - extent.Y);
+            var c = label.Color;
+            var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+            if (label.Outline)
+            {
+                var shadow = new Color(0, 0, 0, (int)color.A);
+                screen.Fonts.Draw(label.Text, at + new Vector2(1.5f, 1.5f), size, shadow);
+            }
+            screen.Fonts.Draw(label.Text, at, size, color);
+        }
+    }
+}

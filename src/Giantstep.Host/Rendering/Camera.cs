@@ -1,0 +1,62 @@
+using System.Numerics;
+using Giantstep.Host.Loop;
+using Giantstep.Host.MathUtil;
+using Giantstep.Host.Objects;
+
+namespace Giantstep.Host.Rendering;
+
+/// <summary>How a camera fills its viewport before drawing.</summary>
+public enum CameraClear { Sky, SolidColor, DepthOnly }
+
+/// <summary>
+/// A view into the scene. Several can be active: they draw in ascending <see cref="Priority"/>, each into its
+/// <see cref="Viewport"/>; a camera covering the whole window hides every camera below it.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees (perspective only).</summary>
+    public float FieldOfView = 60f;
+    public bool Orthographic;
+    /// <summary>Half the view's height in world units (orthographic only).</summary>
+    public float OrthographicSize = 5f;
+    public float Near = 0.3f;
+    public float Far = 1000f;
+    /// <summary>Higher draws later, on top.</summary>
+    public float Priority;
+    /// <summary>Normalised viewport: x, y of the lower-left corner and width, height, all 0..1 of the window.</summary>
+    public Rect Viewport = new(0, 0, 1, 1);
+    public CameraClear Clear = CameraClear.Sky;
+    public Color ClearColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>World-space offset added to the view position this frame (camera shake writes it).</summary>
+    public Vector3 ShakeOffset;
+
+    /// <summary>Whether the viewport covers the whole window.</summary>
+    public bool CoversWindow => Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.XMax >= 1 && Viewport.YMax >= 1;
+
+    /// <summary>The active, enabled camera on an object tagged "MainCamera", or null.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        foreach (var o in runtime.FindAllWithTag(MainCameraTag))
+        {
+            var c = o.GetComponent<Camera>();
+            if (c != null && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Active, enabled cameras in drawing order (ascending priority; ties keep scene order).</summary>
+    public static List<Camera> InDrawOrder(Runtime runtime)
+    {
+        var list = runtime.FindComponents<Camera>();
+        list.RemoveAll(c => !c.Enabled);
+        // Stable sort: equal priorities draw in scene order.
+        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // A camera covering the window hides everything drawn before it.
+        var firstVisible = 0;
+        for (var i = 0; i < ordered.Count; i++)
+            if (ordered[i].CoversWindow) firstVisible = i;
+        return ordered.GetRange(firstVisible, ordered.Count - firstVisible);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Collections.Concurrent;
+
+namespace Giantstep.Host.Scenes;
+
+/// <summary>
+/// Read scene and template files, shared by every runtime of the process (descriptions are never changed once
+/// read). A file changed on disk is read again, so edited content shows on the next load.
+/// </summary>
+internal static class ContentCache
+{
+    private static readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDescription Scene)> Scenes = new();
+    private static readonly ConcurrentDictionary<string, (DateTime Stamp, Template? Template, List<SceneLoadError> Errors)> Templates = new();
+
+    public static SceneDescription Scene(string path, string display)
+    {
+        var full = Path.GetFullPath(path);
+        var stamp = File.Exists(full) ? File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
+        if (Scenes.TryGetValue(full, out var hit) && hit.Stamp == stamp) return hit.Scene;
+        var scene = SceneJsonReader.ReadSceneFile(full, display);
+        Scenes[full] = (stamp, scene);
+        return scene;
+    }
+
+    public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix)
+    {
+        var result = new Dictionary<string, Template>(StringComparer.Ordinal);
+        var errors = new List<SceneLoadError>();
+        if (!Directory.Exists(directory)) return (result, errors);
+        foreach (var file in Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var full = Path.GetFullPath(file);
+            var stamp = File.GetLastWriteTimeUtc(full);
+            if (!Templates.TryGetValue(full, out var hit) || hit.Stamp != stamp)
+            {
+                var errs = new List<SceneLoadError>();
+                var display = displayPrefix + Path.GetRelativePath(directory, file).Replace('\\', '/');
+                hit = (stamp, SceneJsonReader.ReadTemplateFile(full, display, errs), errs);
+                Templates[full] = hit;
+            }
+            errors.AddRange(hit.Errors);
+            if (hit.Template == null) continue;
+            if (!result.TryAdd(hit.Template.Name, hit.Template))
+                errors.Add(new(hit.Template.File, null, null, null, $"a template named '{hit.Template.Name}' already exists"));
+        }
+        return (result, errors);
+    }
+}

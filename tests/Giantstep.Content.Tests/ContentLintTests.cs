@@ -1,0 +1,49 @@
+using Giantstep.Host.Objects;
+using Giantstep.Host.Scenes;
+using Giantstep.Testing;
+
+namespace Giantstep.Content.Tests;
+
+public class ContentLintTests
+{
+    private static string Root => ContentRoot.Locate() ?? throw new InvalidOperationException("content/scenes/index.json not found above " + AppContext.BaseDirectory);
+
+    // The game assembly holds most component types; load it by name so this works before any game type exists.
+    private static readonly System.Reflection.Assembly Game = System.Reflection.Assembly.Load("Giantstep.Game");
+
+    private static SceneLintReport Lint()
+    {
+        ComponentTypes.Register(Game);
+        return SceneLint.Run(Root);
+    }
+
+    [Fact]
+    public void Every_scene_template_and_asset_of_the_content_loads_without_errors()
+    {
+        var report = Lint();
+        Assert.NotEmpty(report.ScenesChecked);
+        Assert.True(report.Errors.Count == 0, $"{report.Errors.Count} content error(s):\n" + string.Join("\n", report.Errors));
+    }
+
+    [Fact]
+    public void Every_game_component_type_is_placed_in_some_scene_or_template()
+    {
+        var report = Lint();
+        var unplaced = ComponentTypes.In(Game, typeof(Component))
+            .Where(t => !report.ComponentTypesUsed.Contains(t)).Select(t => t.FullName).Order().ToList();
+        Assert.True(unplaced.Count == 0, $"{unplaced.Count} game component type(s) appear in no scene:\n" + string.Join("\n", unplaced));
+    }
+
+    [Fact]
+    public void Every_scene_of_the_index_runs_its_first_frames_without_a_hook_fault()
+    {
+        foreach (var name in new TestHost().Scenes.Index.Names)
+        {
+            var host = new TestHost();
+            host.LoadContentScene(name);
+            host.Step(3);
+            var faults = host.LogLines.Where(l => l.StartsWith("Exception in", StringComparison.Ordinal)).ToList();
+            Assert.True(faults.Count == 0, $"scene '{name}':\n" + string.Join("\n", faults));
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Giantstep.Desktop;
+
+namespace Giantstep.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, error) = CommandLine.Parse(["--scene", "Level3", "--level", "4", "--creature", "Tarrok", "--fullscreen", "--no-ads",
+            "--data-dir", "/tmp/gs", "--frames", "120", "--screenshot", "out/shot.png"]);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions
+        {
+            Scene = "Level3", Level = 4, Creature = "tarrok", Window = WindowMode.FullScreen, NoAds = true, DataDir = "/tmp/gs",
+            Frames = 120, Screenshot = "out/shot.png",
+        }, o);
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults_and_help_is_recognised()
+    {
+        Assert.Equal(new LaunchOptions(), CommandLine.Parse([]).Options);
+        Assert.True(CommandLine.Parse(["--windowed", "--help"]).Options!.Help);
+        Assert.Equal(WindowMode.Windowed, CommandLine.Parse(["--windowed"]).Options!.Window);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("scene", "Unexpected argument 'scene'")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--scene --no-ads", "--scene needs a scene name")]
+    [InlineData("--level 0", "--level needs a whole number of 1 or more, not '0'")]
+    [InlineData("--level two", "not 'two'")]
+    [InlineData("--level -3", "not '-3'")]
+    [InlineData("--creature dragon", "--creature must be brumm or tarrok, not 'dragon'")]
+    [InlineData("--frames 1.5", "--frames needs a whole number")]
+    [InlineData("--frames", "--frames needs a frame count")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--windowed --fullscreen", "cannot both be given")]
+    public void Bad_arguments_are_named_in_the_error(string line, string expected)
+    {
+        var (o, error) = CommandLine.Parse(line.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        foreach (var opt in new[] { "--scene", "--level", "--creature", "--windowed", "--fullscreen", "--no-ads", "--data-dir", "--frames", "--screenshot", "--help" })
+            Assert.Contains(opt, CommandLine.Usage);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Giantstep.Host.Tests.Scenes.Fixtures.South;
+
+public sealed class Twin : Objects.Component { public int South; }
