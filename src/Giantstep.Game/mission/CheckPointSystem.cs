@@ -1,4 +1,5 @@
 using Giantstep.Game.Kits;
+using Giantstep.Host.Animation;
 using Giantstep.Host.Physics;
 using Giantstep.Host.Platform;
 using Giantstep.Host.Ui;
@@ -28,7 +29,7 @@ public sealed class CheckPointSystem : Component
     public LevelManager? LM;
     public SceneObject? gameManager;
     public Button? ActionTriggerButton;
-    public SceneObject? PlayerAnimator;
+    public Animator? PlayerAnimator;
     public Collider? otherTrigger;
 
     // ObjectiveTask.
@@ -554,7 +555,7 @@ public sealed class CheckPointSystem : Component
     }
 
     // The level manager fills its animator after the first checkpoint started; take it when an action needs it.
-    private SceneObject? Animator()
+    private Animator? PlayerStateMachine()
     {
         if (!Exists(PlayerAnimator) && Exists(LM)) PlayerAnimator = LM!.PlayerAnimator;
         if (Exists(PlayerAnimator)) return PlayerAnimator;
@@ -562,23 +563,11 @@ public sealed class CheckPointSystem : Component
         return null;
     }
 
-    private void AnimatorPlay(string state, int layer)
-    {
-        var a = Animator();
-        if (a != null) WorldOps.PlayState(a, state, layer);
-    }
+    private void AnimatorPlay(string state, int layer) => PlayerStateMachine()?.Play(state, layer);
 
-    private void AnimatorCrossFade(string state, int layer)
-    {
-        var a = Animator();
-        if (a != null) WorldOps.CrossFadeState(a, state, CrossFadeSeconds, layer);
-    }
+    private void AnimatorCrossFade(string state, int layer) => PlayerStateMachine()?.CrossFade(state, CrossFadeSeconds, layer);
 
-    private void AnimatorSetBool(string name, bool value)
-    {
-        var a = Animator();
-        if (a != null) WorldOps.SetBool(a, name, value);
-    }
+    private void AnimatorSetBool(string name, bool value) => PlayerStateMachine()?.SetBool(name, value);
 
     private void Missing(string what) => Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (CheckPointSystem): {what} missing; step skipped");
 

@@ -24,7 +24,7 @@ namespace Giantstep.Game.Mission
 
         public GameManager? gameManager;
         public HUD_PopupManager? hudPopupManager;
-        public SceneObject? PlayerAnimator;
+        public Giantstep.Host.Animation.Animator? PlayerAnimator;
         public SceneObject? PlayerCamera;
         public bool UseTimer;
         public string ObjectiveName = "";
