@@ -12,8 +12,16 @@ internal static class WorldOps
 {
     // ---- Copies of templates ------------------------------------------------------------------------------
 
-    public static SceneObject Copy(Runtime runtime, SceneObject template, Vector3 position, Quaternion rotation) =>
-        runtime.Scenes.Instantiate(template, position, rotation);
+    /// <summary>
+    /// A copy of a template object at a pose. Scenes keep their template objects inactive, so the copy is
+    /// switched on: a spawned effect or prop is meant to be seen.
+    /// </summary>
+    public static SceneObject Copy(Runtime runtime, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var copy = runtime.Scenes.Instantiate(template, position, rotation);
+        copy.SetActive(true);
+        return copy;
+    }
 
     /// <summary>Seconds a template's particle effect runs; 0 when it carries none.</summary>
     public static float ParticleDuration(SceneObject template)
