@@ -1,0 +1,53 @@
+using Giantstep.Game.Kits;
+using Giantstep.Host.Ui;
+
+namespace Giantstep.Game.Mission;
+
+/// <summary>
+/// The inspection prompt: when the object straight ahead is tagged "TriggerEvent", a label offers the action
+/// key, and the key fires that object's event trigger.
+/// </summary>
+public sealed class PlayerActivateEvent : Component
+{
+    public string triggerKey = "e";
+    public float checkDistance = 1.5f;
+    public Transform? player;
+    public bool showUi;
+    public GuiStyle? textStyle;
+    public EventTrigger? activateEvent;
+
+    protected override void OnStart()
+    {
+        if (player == null) player = Transform.Root;
+    }
+
+    protected override void OnFrame()
+    {
+        if (GlobalConditionC.freezeAll) return;
+        if (Runtime.Input.GetKeyDown(triggerKey)) ActivateEvent();
+        showUi = LookedAtEventObject() != null;
+    }
+
+    /// <summary>Fires the event trigger of the object in front, if it is an event object.</summary>
+    public void ActivateEvent()
+    {
+        var hit = LookedAtEventObject();
+        if (hit == null) return;
+        var trigger = hit.GetComponent<IEventTrigger>();
+        if (trigger != null) trigger.ActivateTrigger();
+        else Runtime.Log.Once(LogLevel.Warning, $"{hit.Name}: tagged \"TriggerEvent\" but carries no event trigger");
+    }
+
+    protected override void OnImmediateGui(Gui gui)
+    {
+        if (!showUi || GlobalConditionC.freezeAll) return;
+        var screen = Runtime.Platform.Screen;
+        gui.Label(new Rect(screen.Width / 2 - 50, screen.Height - 65, 100, 50), "[" + triggerKey + "] Check", textStyle);
+    }
+
+    private SceneObject? LookedAtEventObject()
+    {
+        var hit = WorldOps.Raycast(Runtime, Transform.Position, Transform.Forward, checkDistance);
+        return hit != null && hit.Object.Tag == "TriggerEvent" ? hit.Object : null;
+    }
+}
