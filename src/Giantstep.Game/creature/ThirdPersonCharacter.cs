@@ -101,8 +101,9 @@ public class ThirdPersonCharacter : Component
         if (!Exists(m_Rigidbody)) return;
         var gravity = Runtime.Physics.Gravity;
         m_Rigidbody!.AddForce(gravity * m_GravityMultiplier - gravity);
-        // While rising the probe is too short to land again before the fall begins.
-        m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0 ? m_OrigGroundCheckDistance : 0.01f;
+        // While rising the probe is too short to land again before the fall begins. A body that has come to
+        // rest reads exactly 0 here (our physics puts it to sleep), and it is not rising: probe in full.
+        m_GroundCheckDistance = m_Rigidbody.Velocity.Y <= 0 ? m_OrigGroundCheckDistance : 0.01f;
     }
 
     private void ScaleCapsuleForCrouching(bool crouch)
