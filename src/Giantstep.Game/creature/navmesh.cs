@@ -1,0 +1,24 @@
+using Giantstep.Host.Navigation;
+
+#pragma warning disable CS8981 // the scenes name this component in lower case
+
+namespace Giantstep.Game.Creature;
+
+/// <summary>Sends the walker to one destination at its own speed.</summary>
+public sealed class navmesh : Component
+{
+    public Transform? desti;
+    public float speed = 1f;
+
+    protected override void OnStart()
+    {
+        var agent = GetComponent<NavigationAgent>();
+        if (agent == null)
+        {
+            Log("null");
+            return;
+        }
+        agent.Speed = speed;
+        if (Exists(desti)) agent.SetDestination(desti!.Position);
+    }
+}
