@@ -3,7 +3,6 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Physics;
 using Giantstep.Host.Ui;
 
-#pragma warning disable CS8981 // the scenes name this component in lower case
 
 namespace Giantstep.Game.Creature;
 

@@ -1,6 +1,5 @@
 using Giantstep.Host.Navigation;
 
-#pragma warning disable CS8981 // the scenes name this component in lower case
 
 namespace Giantstep.Game.Creature;
 

@@ -1,4 +1,3 @@
-#pragma warning disable CS8981 // the scene scripts keep their lower-case names
 namespace Giantstep.Game.Mission;
 
 /// <summary>Wins the level as soon as its object starts.</summary>

@@ -1,6 +1,5 @@
 using Giantstep.Host.Ui;
 
-#pragma warning disable CS8981 // the scene scripts keep their lower-case names
 namespace Giantstep.Game.Mission;
 
 /// <summary>A press-to-fill task: every press adds a twentieth to the bar; when full, its widgets go away.</summary>
