@@ -29,6 +29,8 @@ public sealed class DeviceInput : IInputSource
                 Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
                 Key.E => Pad(GamepadButton.RightFaceUp),           // Y: action
                 Key.P => Pad(GamepadButton.MiddleRight),           // Start: pause
+                Key.LeftShift => Pad(GamepadButton.LeftTrigger1),  // LB: run
+                Key.C => Pad(GamepadButton.RightTrigger1),         // RB: crouch
                 _ => false,
             };
             input.SetKey(key, down);
