@@ -169,6 +169,29 @@ public sealed class AttackComboTests
     }
 
     [Fact]
+    public void With_more_than_three_strikes_a_roll_of_3_or_more_plays_no_state()
+    {
+        UseRandomStates();
+        _atk.attackCombo = new AnimationClip?[5];
+        var animator = _model.GetComponent<Animator>()!;
+        var quiet = 0;
+        for (var press = 0; press < 30; press++)
+        {
+            animator.Play("Grounded");
+            _atk.TriggerAttack();
+            if (_atk.randanim >= 3)
+            {
+                quiet++;
+                Assert.Equal("Grounded", animator.CurrentStateName());
+            }
+            StepTo(_host.Time.Now + 0.1 + Frame);   // the strike lands and sets the next fire time
+            StepTo(_atk.nextFire + 2 * Frame);
+        }
+        Assert.True(quiet > 0);
+        Assert.Equal(30, Strikes);
+    }
+
+    [Fact]
     public void Immobile_strikes_take_control_until_they_end_and_melee_lunges_for_a_fifth_of_a_second()
     {
         UseRandomStates();
