@@ -80,7 +80,7 @@ public sealed class AttackTriggerC : Component
         if (Maincam == null) return;
         foreach (var other in Runtime.FindAllWithTag("MainCamera"))
             if (other != Maincam.Object) Runtime.Destroy(other);
-        if (Maincam.Object.GetComponent<KitCameraC>() is { } kit && !Exists(kit.target)) kit.target = Transform;
+        if (Maincam.Object.GetComponent<KitCamera>() is { } kit && !Exists(kit.target)) kit.target = Transform;
     }
 
     // A strike cut short by deactivation (getting into a vehicle) must not leave attacks blocked for good.

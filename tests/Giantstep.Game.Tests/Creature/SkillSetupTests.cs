@@ -118,7 +118,7 @@ public sealed class SkillSetupTests
     {
         var cam = _host.Create("Camera");
         cam.Tag = "MainCamera";
-        var kit = cam.AddComponent<KitCameraC>();
+        var kit = cam.AddComponent<KitCamera>();
         var extra = _host.Create("OldCamera");
         extra.Tag = "MainCamera";
         var player = _host.Create("Rig", new Vector3(0, 0, 10));
