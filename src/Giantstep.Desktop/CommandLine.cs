@@ -7,8 +7,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Giantstep [options]
-          --scene NAME         open this scene first (default: showcase)
-          --level N            store the level number (1 or more) and open the level scene
+          --scene NAME         open this scene of the scene index first (default: the index's first)
+          --level N            store the level number (1 or more) and open the level scene "1"
           --creature NAME      play as brumm or tarrok
           --windowed           start in a 1280 x 720 window
           --fullscreen         start full screen

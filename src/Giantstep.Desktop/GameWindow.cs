@@ -1,6 +1,5 @@
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
-using Giantstep.Desktop.Showcase;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
 using Raylib_cs;
@@ -26,8 +25,21 @@ public sealed class GameWindow
         var dataFolder = DataFolder.Resolve(_options.DataDir);
         var settings = GameSettings.Load(Path.Combine(dataFolder, GameSettings.FileName), runtime.Log);
         platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
-        if (_options.Level is { } level) platform.Preferences.SetInt("key", level);
-        if (!StartScene(runtime, _options.Scene ?? ShowcaseScene.Name)) return 2;
+        var (scene, error) = StartScene.Choose(_options, runtime);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            platform.Shutdown();
+            return 2;
+        }
+        if (!runtime.Scenes.LoadNow(scene))
+        {
+            Console.Error.WriteLine($"The scene '{scene}' did not load; the log above says why.");
+            platform.Shutdown();
+            return 1;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -132,17 +144,6 @@ public sealed class GameWindow
             else Raylib.HideCursor();
         }
         input.FeedMouseMotion = true;
-    }
-
-    private static bool StartScene(Runtime runtime, string name)
-    {
-        if (string.Equals(name, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
-        {
-            ShowcaseScene.Build(runtime);
-            return true;
-        }
-        Console.Error.WriteLine($"Unknown scene '{name}'. Known scenes: {ShowcaseScene.Name}.");
-        return false;
     }
 
     /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes a PNG.</summary>
