@@ -1,3 +1,4 @@
+using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
 using Giantstep.Host.Loop;
@@ -23,7 +24,10 @@ public sealed class GameWindow
         runtime.Log.Echo = true;
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
-        var settings = GameSettings.Load(Path.Combine(dataFolder, GameSettings.FileName), runtime.Log);
+        // The player's own settings.json in the data folder wins over the one shipped in content/.
+        var settingsPath = Path.Combine(dataFolder, GameSettings.FileName);
+        if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
+        var settings = GameSettings.Load(settingsPath, runtime.Log);
         platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
         var (scene, error) = StartScene.Choose(_options, runtime);
         if (scene == null)
@@ -61,6 +65,8 @@ public sealed class GameWindow
         var renderer = new Renderer { DrunkVision = () => platform.CameraEffects.DrunkVision };
         runtime.Log.Info(renderer.FontPath != null ? $"Font: {renderer.FontPath}" : "Font: built-in (no system TrueType font found)");
         if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
+        // Without a sound device (as under Xvfb) this logs one line and the game runs silently.
+        var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput();
         runtime.InputSource = input;
 
@@ -73,6 +79,7 @@ public sealed class GameWindow
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
                 runtime.Frame(dt);
+                audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
@@ -96,6 +103,7 @@ public sealed class GameWindow
         finally
         {
             platform.Shutdown();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
