@@ -98,7 +98,7 @@ public sealed class GameWindow
                 Raylib.EndDrawing();
                 if (last) break;
             }
-            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views.");
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
         finally
         {

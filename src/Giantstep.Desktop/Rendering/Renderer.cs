@@ -14,6 +14,7 @@ public sealed class Renderer : IDisposable
     private readonly SceneDrawer _scene = new();
     private readonly SkyDrawer _sky = new();
     private readonly DrunkEffect _drunk = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly Fonts _fonts = new();
     private readonly List<IScreenLayer> _layers;
     private readonly ScreenContext _screen = new();
@@ -23,8 +24,10 @@ public sealed class Renderer : IDisposable
     /// <summary>Whether drunk vision is on; the platform's camera-effects switch is plugged in here.</summary>
     public Func<bool> DrunkVision { get; set; } = static () => false;
 
-    /// <summary>Mesh draw calls of the last frame (sky included).</summary>
+    /// <summary>Draw calls of the last frame: meshes, the sky and one batch of particles per view.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Particle billboards drawn in the last frame, over all views.</summary>
+    public int ParticlesDrawn { get; private set; }
     /// <summary>Views drawn in the last frame.</summary>
     public int ViewsDrawn { get; private set; }
     public int RenderersDrawn => _scene.RendererCount;
@@ -40,7 +43,8 @@ public sealed class Renderer : IDisposable
         var cameras = GameCamera.InDrawOrder(runtime);
         var drunk = DrunkVision();
         var time = Raylib.GetTime();
-        var skyDraws = 0;
+        var extraDraws = 0;
+        var particles = 0;
 
         if (drunk) _drunk.Begin(width, height);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -55,14 +59,17 @@ public sealed class Renderer : IDisposable
             if (cam.Clear == CameraClear.Sky)
             {
                 _sky.Draw(view, atmosphere?.SkyOrDefault ?? SceneAtmosphere.DefaultSky);
-                skyDraws++;
+                extraDraws++;
             }
             _scene.Draw(view, atmosphere);
+            extraDraws += _particles.Draw(runtime, view);
+            particles += _particles.Drawn;
             View.End(width, height);
         }
         if (drunk) _drunk.EndAndCompose(width, height, time);
         ViewsDrawn = cameras.Count;
-        DrawCalls = _scene.DrawCalls + skyDraws;
+        DrawCalls = _scene.DrawCalls + extraDraws;
+        ParticlesDrawn = particles;
 
         _screen.Width = width;
         _screen.Height = height;
@@ -97,6 +104,7 @@ public sealed class Renderer : IDisposable
         _scene.Dispose();
         _sky.Dispose();
         _drunk.Dispose();
+        _particles.Dispose();
         _fonts.Dispose();
     }
 }
