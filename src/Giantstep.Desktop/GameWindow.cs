@@ -78,6 +78,13 @@ public sealed class GameWindow
                 platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                // An advert card takes the keys and the mouse while it is up.
+                if (platform.Adverts is AdvertStandIn ads)
+                {
+                    var dismiss = Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                    renderer.Adverts.Update(ads, dt, dismiss);
+                }
+                input.Blocked = renderer.Adverts.Showing != null;
                 runtime.Frame(dt);
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)

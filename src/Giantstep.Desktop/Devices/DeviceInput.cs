@@ -16,8 +16,16 @@ public sealed class DeviceInput : IInputSource
     /// <summary>When false (cursor freed, window unfocused) the pointer motion is not fed.</summary>
     public bool FeedMouseMotion { get; set; } = true;
 
+    /// <summary>While set (an advert card is up) the game sees every key, button and axis released.</summary>
+    public bool Blocked { get; set; }
+
     public void Poll(InputState input)
     {
+        if (Blocked)
+        {
+            input.ReleaseAll();
+            return;
+        }
         var pad = Raylib.IsGamepadAvailable(0) ? 0 : -1;
         bool Pad(GamepadButton b) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, b);
 

@@ -7,7 +7,8 @@ namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
 /// Draws what a runtime holds: each camera in priority order into its viewport (sky, opaque, transparent),
-/// then the screen layers in order (world labels, canvases, the immediate-mode GUI, the fader, toasts, adverts).
+/// then the screen layers in order (world labels, canvases, the immediate-mode GUI, the advert
+/// placeholder, toasts and last the fader's cover).
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -19,7 +20,11 @@ public sealed class Renderer : IDisposable
     private readonly List<IScreenLayer> _layers;
     private readonly ScreenContext _screen = new();
 
-    public Renderer() => _layers = [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new CoverLayer()];
+    public Renderer() => _layers =
+        [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
+
+    /// <summary>The advert placeholder the window steps; drawn above the UI, below the fader's cover.</summary>
+    public AdvertPlaceholder Adverts { get; } = new();
 
     /// <summary>Whether drunk vision is on; the platform's camera-effects switch is plugged in here.</summary>
     public Func<bool> DrunkVision { get; set; } = static () => false;
