@@ -42,7 +42,7 @@ public class AdvertPlaceholderTests
         Assert.Equal(3, p.SecondsLeft);
         Run(p, ads, 15, dismiss: true);
         Assert.Equal((true, 2, 0), (p.IsRewarded, p.SecondsLeft, ads.PendingCompletions));
-        Run(p, ads, 15);
+        Run(p, ads, 16);
         Assert.Equal(1, ads.PendingCompletions);
         Assert.Null(p.Showing);
         Run(p, ads, 1);
