@@ -67,7 +67,7 @@ public sealed class GameWindow
         if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
         // Without a sound device (as under Xvfb) this logs one line and the game runs silently.
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
-        var input = new DeviceInput();
+        var input = new DeviceInput(runtime);
         runtime.InputSource = input;
 
         var frames = 0;

@@ -86,9 +86,10 @@ internal sealed class CanvasLayer : IScreenLayer
     private static void DrawText(Text text, in UiDrawItem item, Fonts fonts)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
+        var value = HotkeyCaption.For(text);
         var size = MathF.Max(text.FontSize * item.Scale, 4f);
         var r = item.UnrotatedRect;
-        var lines = text.Wrap ? TextLayout.Wrap(text.Value, r.Width, s => fonts.Measure(s, size).X) : text.Value.Split('\n');
+        var lines = text.Wrap ? TextLayout.Wrap(value, r.Width, s => fonts.Measure(s, size).X) : value.Split('\n');
         var lineHeight = size * 1.15f;
         var total = lines.Count * lineHeight;
         var (h, v) = TextLayout.Split(text.Alignment);
