@@ -16,6 +16,7 @@ public static class CommandLine
           --data-dir DIR       keep preferences, settings and the log in DIR
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file
+          --debug              start with the debug overlay (F1) shown
           --help               show this text
         """;
 
@@ -61,6 +62,9 @@ public static class CommandLine
                 case "--fullscreen":
                     if (o.Window == WindowMode.Windowed) return (null, "--windowed and --fullscreen cannot both be given.");
                     o = o with { Window = WindowMode.FullScreen };
+                    break;
+                case "--debug":
+                    o = o with { DebugOverlay = true };
                     break;
                 case "--no-ads":
                     o = o with { NoAds = true };

@@ -78,6 +78,8 @@ public sealed class GameWindow
                 platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                // F1 is the host's own key: the game never sees it as a press it could act on.
+                if (Raylib.IsKeyPressed(KeyboardKey.F1) || (_options.DebugOverlay && frames == 0)) renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up.
                 if (platform.Adverts is AdvertStandIn ads)
                 {

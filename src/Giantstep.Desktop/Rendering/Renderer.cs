@@ -16,6 +16,9 @@ public sealed class Renderer : IDisposable
     private readonly SkyDrawer _sky = new();
     private readonly DrunkEffect _drunk = new();
     private readonly ParticleDrawer _particles = new();
+
+    /// <summary>F1's overlay: collider wires, agent paths and the info panel.</summary>
+    internal DebugOverlay Debug { get; } = new();
     private readonly Fonts _fonts = new();
     private readonly List<IScreenLayer> _layers;
     private readonly ScreenContext _screen = new();
@@ -69,6 +72,7 @@ public sealed class Renderer : IDisposable
             _scene.Draw(view, atmosphere);
             extraDraws += _particles.Draw(runtime, view);
             particles += _particles.Drawn;
+            if (isMain) Debug.DrawWorld(runtime, view);
             View.End(width, height);
         }
         if (drunk) _drunk.EndAndCompose(width, height, time);
@@ -81,6 +85,7 @@ public sealed class Renderer : IDisposable
         _screen.Fonts = _fonts;
         _screen.BaseView = baseView;
         foreach (var layer in _layers) layer.Draw(runtime, _screen);
+        Debug.DrawPanel(runtime, this, _fonts);
     }
 
     // Clears only the camera's rectangle: scissor confines the clear.
@@ -103,6 +108,8 @@ public sealed class Renderer : IDisposable
         }
         Raylib.EndScissorMode();
     }
+
+    public void ToggleDebugOverlay() => Debug.Visible = !Debug.Visible;
 
     public void Dispose()
     {
