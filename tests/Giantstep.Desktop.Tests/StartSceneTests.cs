@@ -5,10 +5,10 @@ namespace Giantstep.Desktop.Tests;
 public class StartSceneTests
 {
     [Theory]
-    [InlineData(null, null, "Sandbox")]          // the index's first scene
+    [InlineData(null, null, "Menu")]             // the index's first scene
     [InlineData("showcase", null, "showcase")]   // aliases are names too
     [InlineData("Showcase", 3, "Showcase")]      // --scene wins over --level
-    [InlineData(null, 4, "Sandbox")]             // no level scene "1" yet: the first scene, with a warning
+    [InlineData(null, 4, "Menu")]                // no level scene "1" yet: the first scene, with a warning
     public void The_first_scene_comes_from_the_options_and_the_index(string? scene, int? level, string expected)
     {
         var host = new TestHost();
