@@ -1,0 +1,83 @@
+using Giantstep.Game.Creature;
+using Giantstep.Host.Animation;
+using Giantstep.Host.Scenes;
+
+namespace Giantstep.Game.Kits;
+
+/// <summary>What the AI stand-ins share: finding foes, facing them, and launching armed attack templates.</summary>
+internal static class KitAttack
+{
+    private static readonly string[] PlayerSide = ["Player", "Ally"];
+    private static readonly string[] EnemySide = ["Enemy"];
+
+    /// <summary>The closest living character of the side <paramref name="side"/> fights, within <paramref name="range"/>.</summary>
+    public static Transform? NearestFoe(Component self, string side, Vector3 from, float range)
+    {
+        var tags = side == "Enemy" ? PlayerSide : EnemySide;
+        Transform? best = null;
+        var bestD = range * range;
+        foreach (var tag in tags)
+        {
+            foreach (var o in self.Runtime.FindAllWithTag(tag))
+            {
+                if (o == self.Object || !o.ActiveInHierarchy) continue;
+                if (o.GetComponent<StatusC>() is { dead: true }) continue;
+                var d = Flat(o.Transform.Position - from).LengthSquared();
+                if (d > bestD) continue;
+                bestD = d;
+                best = o.Transform;
+            }
+        }
+        return best;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Turns <paramref name="t"/> about up towards <paramref name="point"/> by at most <paramref name="maxDegrees"/>; the angle left.</summary>
+    public static float TurnTowards(Transform t, Vector3 point, float maxDegrees)
+    {
+        var dir = Flat(point - t.Position);
+        if (dir.LengthSquared() < 1e-6f) return 0f;
+        var want = Rotations.LookRotation(Vector3.Normalize(dir));
+        t.Rotation = Rotations.RotateTowards(t.Rotation, want, maxDegrees);
+        return Rotations.Angle(t.Rotation, want);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="prefab"/> at <paramref name="at"/> and arms its bullet status with the attacker's
+    /// numbers and side; null when the template is missing or broken.
+    /// </summary>
+    public static SceneObject? Launch(Component owner, Template? prefab, Vector3 at, Quaternion rotation, string side)
+    {
+        if (prefab == null)
+        {
+            Optional.Missing(owner, "attack template");
+            return null;
+        }
+        SceneObject shot;
+        try { shot = owner.Runtime.Scenes.Instantiate(prefab, at, rotation); }
+        catch (SceneLoadException e)
+        {
+            owner.Runtime.Log.Once(LogLevel.Warning, $"{owner.Object.Name}: attack template did not build: {e.Message}");
+            return null;
+        }
+        var status = owner.GetComponent<StatusC>();
+        var bullet = shot.GetComponent<BulletStatusC>() ?? shot.GetComponentInChildren<BulletStatusC>(includeInactive: true);
+        bullet?.Setting(status?.addAtk ?? 0, status?.addMatk ?? 0, side, owner.Object);
+        return shot;
+    }
+
+    /// <summary>Plays a state of the model's state machine, or a clip of its clip player, when it has one by that name.</summary>
+    public static void Play(SceneObject? model, string name, bool restart = false)
+    {
+        if (!Exists(model) || name.Length == 0) return;
+        if (model!.GetComponent<ClipAnimation>() is { } clips)
+        {
+            if (restart || !clips.IsClipPlaying(name)) clips.Play(name);
+            return;
+        }
+        if (model.GetComponent<Animator>() is { } animator && animator.HasState(name)
+            && (restart || animator.CurrentStateName() != name))
+            animator.Play(name);
+    }
+}
