@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Giantstep.Desktop.Rendering;
-using Giantstep.Desktop.Showcase;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Rendering;
 using Raylib_cs;
@@ -10,7 +9,7 @@ using GameCamera = Giantstep.Host.Rendering.Camera;
 namespace Giantstep.Benchmarks;
 
 /// <summary>
-/// One frame of the showcase grown to 2,000 drawn objects, against a bare Raylib loop drawing the same 2,000
+/// One frame of the showcase (loaded from its scene file) grown to 2,000 drawn objects, against a bare Raylib loop drawing the same 2,000
 /// meshes with the same shader and matrices computed once. Needs a display (run under Xvfb).
 /// </summary>
 [ShortRunJob]
@@ -30,12 +29,12 @@ public class RenderBenchmarks
         Raylib.InitWindow(1280, 720, "Giantstep benchmark");
         Raylib.SetTargetFPS(0);
         _runtime = new Runtime();
-        ShowcaseScene.Build(_runtime, extraProps: 900);
+        if (!_runtime.Scenes.LoadNow("Showcase")) throw new InvalidOperationException("the showcase did not load");
         // One view, as the bare loop draws one: the minimap would double the work.
         _runtime.Find("MinimapCamera")!.SetActive(false);
         var renderers = _runtime.FindComponents<MeshRenderer>();
         for (var i = renderers.Count; i > Objects; i--) renderers[i - 1].Object.SetActive(false);
-        var stone = _runtime.Assets.Get<Giantstep.Host.Rendering.Material>("Stone")!;
+        var stone = _runtime.Assets.Get<Giantstep.Host.Rendering.Material>("Showcase Stone")!;
         for (var i = renderers.Count; i < Objects; i++)
         {
             var o = _runtime.CreateObject("Pebble");

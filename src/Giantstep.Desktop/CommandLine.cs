@@ -7,8 +7,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Giantstep [options]
-          --scene NAME         open this scene first (default: showcase)
-          --level N            store the level number (1 or more) and open the level scene
+          --scene NAME         open this scene of the scene index first (default: the index's first)
+          --level N            store the level number (1 or more) and open the level scene "1"
           --creature NAME      play as brumm or tarrok
           --windowed           start in a 1280 x 720 window
           --fullscreen         start full screen
@@ -16,6 +16,7 @@ public static class CommandLine
           --data-dir DIR       keep preferences, settings and the log in DIR
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file
+          --debug              start with the debug overlay (F1) shown
           --help               show this text
         """;
 
@@ -61,6 +62,9 @@ public static class CommandLine
                 case "--fullscreen":
                     if (o.Window == WindowMode.Windowed) return (null, "--windowed and --fullscreen cannot both be given.");
                     o = o with { Window = WindowMode.FullScreen };
+                    break;
+                case "--debug":
+                    o = o with { DebugOverlay = true };
                     break;
                 case "--no-ads":
                     o = o with { NoAds = true };

@@ -1,6 +1,6 @@
+using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
-using Giantstep.Desktop.Showcase;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
 using Raylib_cs;
@@ -24,10 +24,26 @@ public sealed class GameWindow
         runtime.Log.Echo = true;
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
-        var settings = GameSettings.Load(Path.Combine(dataFolder, GameSettings.FileName), runtime.Log);
+        // The player's own settings.json in the data folder wins over the one shipped in content/.
+        var settingsPath = Path.Combine(dataFolder, GameSettings.FileName);
+        if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
+        var settings = GameSettings.Load(settingsPath, runtime.Log);
         platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
-        if (_options.Level is { } level) platform.Preferences.SetInt("key", level);
-        if (!StartScene(runtime, _options.Scene ?? ShowcaseScene.Name)) return 2;
+        var (scene, error) = StartScene.Choose(_options, runtime);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            platform.Shutdown();
+            return 2;
+        }
+        if (!runtime.Scenes.LoadNow(scene))
+        {
+            Console.Error.WriteLine($"The scene '{scene}' did not load; the log above says why.");
+            platform.Shutdown();
+            return 1;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -49,7 +65,9 @@ public sealed class GameWindow
         var renderer = new Renderer { DrunkVision = () => platform.CameraEffects.DrunkVision };
         runtime.Log.Info(renderer.FontPath != null ? $"Font: {renderer.FontPath}" : "Font: built-in (no system TrueType font found)");
         if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
-        var input = new DeviceInput();
+        // Without a sound device (as under Xvfb) this logs one line and the game runs silently.
+        var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
+        var input = new DeviceInput(runtime);
         runtime.InputSource = input;
 
         var frames = 0;
@@ -60,7 +78,17 @@ public sealed class GameWindow
                 platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                // F1 is the host's own key: the game never sees it as a press it could act on.
+                if (Raylib.IsKeyPressed(KeyboardKey.F1) || (_options.DebugOverlay && frames == 0)) renderer.ToggleDebugOverlay();
+                // An advert card takes the keys and the mouse while it is up.
+                if (platform.Adverts is AdvertStandIn ads)
+                {
+                    var dismiss = Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                    renderer.Adverts.Update(ads, dt, dismiss);
+                }
+                input.Blocked = renderer.Adverts.Showing != null;
                 runtime.Frame(dt);
+                audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
@@ -79,11 +107,12 @@ public sealed class GameWindow
                 Raylib.EndDrawing();
                 if (last) break;
             }
-            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views.");
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
         finally
         {
             platform.Shutdown();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -132,17 +161,6 @@ public sealed class GameWindow
             else Raylib.HideCursor();
         }
         input.FeedMouseMotion = true;
-    }
-
-    private static bool StartScene(Runtime runtime, string name)
-    {
-        if (string.Equals(name, ShowcaseScene.Name, StringComparison.OrdinalIgnoreCase))
-        {
-            ShowcaseScene.Build(runtime);
-            return true;
-        }
-        Console.Error.WriteLine($"Unknown scene '{name}'. Known scenes: {ShowcaseScene.Name}.");
-        return false;
     }
 
     /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes a PNG.</summary>

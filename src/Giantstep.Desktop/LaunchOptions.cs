@@ -16,4 +16,6 @@ public sealed record LaunchOptions
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    /// <summary>Start with the F1 debug overlay shown.</summary>
+    public bool DebugOverlay { get; init; }
 }

@@ -1,23 +1,43 @@
 using System.Numerics;
 using Giantstep.Host.Input;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Platform;
+using Giantstep.Host.Ui;
 using Raylib_cs;
 
 namespace Giantstep.Desktop.Devices;
 
 /// <summary>
-/// Reads keyboard, mouse and the first gamepad into the runtime's input each frame: keys by code, mouse
-/// position, buttons, motion and wheel, the "Horizontal"/"Vertical" axes, "Jump" and "Fire1", and the right
-/// stick as the camera axes.
+/// Reads keyboard, mouse and the first gamepad into the runtime's input each frame. Keys pass through by code
+/// (the gamepad's B, X, Y and Start press Escape, J, E and P); WASD, the arrows and the left stick feed the
+/// "Horizontal"/"Vertical" virtual axes only while an on-screen joystick is shown and not frozen; Space and A
+/// are "Jump"; mouse motion with the right button held (or with the cursor locked) and the right stick feed the
+/// camera's virtual axes.
 /// </summary>
-public sealed class DeviceInput : IInputSource
+public sealed class DeviceInput(Runtime runtime) : IInputSource
 {
     private const float StickDeadZone = 0.2f;
+    /// <summary>Camera axis units per pixel of mouse motion (as the device "Mouse X" axis).</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    private readonly MoveKeys _move = new();
 
     /// <summary>When false (cursor freed, window unfocused) the pointer motion is not fed.</summary>
     public bool FeedMouseMotion { get; set; } = true;
 
+    /// <summary>While set (an advert card is up) the game sees every key, button and axis released.</summary>
+    public bool Blocked { get; set; }
+
+    /// <summary>Maps window pixels to the game's screen (letterboxed full screen); identity otherwise.</summary>
+    public Func<Vector2, Vector2> MapPointer { get; set; } = static p => p;
+
     public void Poll(InputState input)
     {
+        if (Blocked)
+        {
+            input.ReleaseAll();
+            return;
+        }
         var pad = Raylib.IsGamepadAvailable(0) ? 0 : -1;
         bool Pad(GamepadButton b) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, b);
 
@@ -27,34 +47,60 @@ public sealed class DeviceInput : IInputSource
             down |= key switch
             {
                 Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
+                Key.J => Pad(GamepadButton.RightFaceLeft),         // X: attack
                 Key.E => Pad(GamepadButton.RightFaceUp),           // Y: action
                 Key.P => Pad(GamepadButton.MiddleRight),           // Start: pause
+                Key.Space => Pad(GamepadButton.RightFaceDown),     // A: jump (also the hold button's key)
+                Key.LeftShift => Pad(GamepadButton.LeftTrigger1),  // LB: run
+                Key.C => Pad(GamepadButton.RightTrigger1),         // RB: crouch
                 _ => false,
             };
             input.SetKey(key, down);
         }
 
-        input.SetMousePosition(Raylib.GetMousePosition());
+        var mouse = MapPointer(Raylib.GetMousePosition());
+        input.SetMousePosition(mouse);
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(1, right);
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        if (FeedMouseMotion) input.AddMouseDelta(Raylib.GetMouseDelta());
+        var delta = FeedMouseMotion ? Raylib.GetMouseDelta() : Vector2.Zero;
+        input.AddMouseDelta(delta);
         input.AddScroll(Raylib.GetMouseWheelMove());
 
+        // Movement: only into a live on-screen joystick, so hidden or frozen controls freeze the keys too.
         var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
         var keys = KeyAxes(k => Raylib.IsKeyDown(k));
-        input.SetAxis("Horizontal", Math.Clamp(keys.X + stick.X, -1f, 1f));
-        input.SetAxis("Vertical", Math.Clamp(keys.Y - stick.Y, -1f, 1f));
+        var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
+        if (_move.Next(JoystickLive(runtime), devices) is { } move)
+        {
+            input.SetVirtualAxis("Horizontal", move.X);
+            input.SetVirtualAxis("Vertical", move.Y);
+            input.SetAxis("Horizontal", move.X);
+            input.SetAxis("Vertical", move.Y);
+        }
 
-        var right = pad >= 0 ? Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
-        input.SetVirtualAxis("RightStickHorizontal", right.X);
-        input.SetVirtualAxis("RightStickVertical", -right.Y);
+        // Camera: the right stick, and the mouse while the right button is held or the cursor is locked.
+        var look = pad >= 0 ? Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
+        input.SetVirtualAxis("RightStickHorizontal", look.X);
+        input.SetVirtualAxis("RightStickVertical", -look.Y);
+        var mouseLook = right || runtime.Platform.Cursor.LockMode == CursorLockMode.Locked;
+        input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
+        input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
         var jump = Raylib.IsKeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
         input.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.LeftControl) ||
                                  Raylib.IsKeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
+    }
+
+    /// <summary>An enabled on-screen joystick is shown and not frozen.</summary>
+    public static bool JoystickLive(Runtime runtime)
+    {
+        foreach (var j in runtime.FindComponents<Joystick>())
+            if (j.Enabled && !j.domove && UiQuery.IsShown(j.Object)) return true;
+        return false;
     }
 
     /// <summary>WASD and arrows as a (horizontal, vertical) pair in −1..1.</summary>

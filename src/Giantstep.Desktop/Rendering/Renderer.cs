@@ -7,24 +7,35 @@ namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
 /// Draws what a runtime holds: each camera in priority order into its viewport (sky, opaque, transparent),
-/// then the screen layers in order (world labels, canvases, the immediate-mode GUI, the fader, toasts, adverts).
+/// then the screen layers in order (world labels, canvases, the immediate-mode GUI, the advert
+/// placeholder, toasts and last the fader's cover).
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private readonly SceneDrawer _scene = new();
     private readonly SkyDrawer _sky = new();
     private readonly DrunkEffect _drunk = new();
+    private readonly ParticleDrawer _particles = new();
+
+    /// <summary>F1's overlay: collider wires, agent paths and the info panel.</summary>
+    internal DebugOverlay Debug { get; } = new();
     private readonly Fonts _fonts = new();
     private readonly List<IScreenLayer> _layers;
     private readonly ScreenContext _screen = new();
 
-    public Renderer() => _layers = [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new CoverLayer()];
+    public Renderer() => _layers =
+        [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
+
+    /// <summary>The advert placeholder the window steps; drawn above the UI, below the fader's cover.</summary>
+    public AdvertPlaceholder Adverts { get; } = new();
 
     /// <summary>Whether drunk vision is on; the platform's camera-effects switch is plugged in here.</summary>
     public Func<bool> DrunkVision { get; set; } = static () => false;
 
-    /// <summary>Mesh draw calls of the last frame (sky included).</summary>
+    /// <summary>Draw calls of the last frame: meshes, the sky and one batch of particles per view.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Particle billboards drawn in the last frame, over all views.</summary>
+    public int ParticlesDrawn { get; private set; }
     /// <summary>Views drawn in the last frame.</summary>
     public int ViewsDrawn { get; private set; }
     public int RenderersDrawn => _scene.RendererCount;
@@ -40,7 +51,8 @@ public sealed class Renderer : IDisposable
         var cameras = GameCamera.InDrawOrder(runtime);
         var drunk = DrunkVision();
         var time = Raylib.GetTime();
-        var skyDraws = 0;
+        var extraDraws = 0;
+        var particles = 0;
 
         if (drunk) _drunk.Begin(width, height);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -55,20 +67,25 @@ public sealed class Renderer : IDisposable
             if (cam.Clear == CameraClear.Sky)
             {
                 _sky.Draw(view, atmosphere?.SkyOrDefault ?? SceneAtmosphere.DefaultSky);
-                skyDraws++;
+                extraDraws++;
             }
             _scene.Draw(view, atmosphere);
+            extraDraws += _particles.Draw(runtime, view);
+            particles += _particles.Drawn;
+            if (isMain) Debug.DrawWorld(runtime, view);
             View.End(width, height);
         }
         if (drunk) _drunk.EndAndCompose(width, height, time);
         ViewsDrawn = cameras.Count;
-        DrawCalls = _scene.DrawCalls + skyDraws;
+        DrawCalls = _scene.DrawCalls + extraDraws;
+        ParticlesDrawn = particles;
 
         _screen.Width = width;
         _screen.Height = height;
         _screen.Fonts = _fonts;
         _screen.BaseView = baseView;
         foreach (var layer in _layers) layer.Draw(runtime, _screen);
+        Debug.DrawPanel(runtime, this, _fonts);
     }
 
     // Clears only the camera's rectangle: scissor confines the clear.
@@ -92,11 +109,14 @@ public sealed class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    public void ToggleDebugOverlay() => Debug.Visible = !Debug.Visible;
+
     public void Dispose()
     {
         _scene.Dispose();
         _sky.Dispose();
         _drunk.Dispose();
+        _particles.Dispose();
         _fonts.Dispose();
     }
 }

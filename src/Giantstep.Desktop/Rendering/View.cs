@@ -12,6 +12,8 @@ internal readonly struct View
     /// <summary>Viewport in target pixels, origin top-left.</summary>
     public readonly int X, Y, Width, Height;
     public readonly Vector3 Eye;
+    /// <summary>The camera's right and up axes in Raylib's frame (billboards face the camera along them).</summary>
+    public readonly Vector3 Right, Up;
     public readonly Matrix4x4 ViewMatrix, Projection;
 
     public View(GameCamera camera, int targetWidth, int targetHeight, float roll = 0, float fovScale = 1)
@@ -33,6 +35,8 @@ internal readonly struct View
         Eye = FrameConversion.Point(t.Position + camera.ShakeOffset);
         var forward = FrameConversion.Direction(Vector3.Transform(Vector3.UnitZ, rotation));
         var up = FrameConversion.Direction(Vector3.Transform(Vector3.UnitY, rotation));
+        Up = up;
+        Right = FrameConversion.Direction(Vector3.Transform(Vector3.UnitX, rotation));
         ViewMatrix = Raymath.MatrixLookAt(Eye, Eye + forward, up);
         var aspect = (float)Width / Height;
         var near = MathF.Max(camera.Near, 0.001f);

@@ -18,6 +18,8 @@ public class KitCamera : Component
 
     private float _shakeDuration;
 
+    public bool IsShaking => shakeTimeLeft > 0;
+
     public void Shake(float strength, float duration)
     {
         shakeStrength = strength;
@@ -37,15 +39,15 @@ public class KitCamera : Component
             Transform.LookAt(target.Position + Vector3.UnitY * lookHeight);
         }
 
-        var camera = GetComponent<Camera>();
-        if (camera == null) return;
+        var offset = Vector3.Zero;
         if (shakeTimeLeft > 0)
         {
             var fade = shakeTimeLeft / _shakeDuration;
             var r = Runtime.Random;
-            camera.ShakeOffset = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)) * (shakeStrength * fade);
+            offset = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)) * (shakeStrength * fade);
             shakeTimeLeft -= Time.Delta;
         }
-        else camera.ShakeOffset = Vector3.Zero;
+        // The renderer adds the offset, so the camera's own placement stays where following put it.
+        if (GetComponent<Camera>() is { } camera) camera.ShakeOffset = offset;
     }
 }

@@ -1,0 +1,9 @@
+namespace Giantstep.Game.Creature;
+
+/// <summary>Removes its object a while after it starts (effects, one-shot sounds).</summary>
+public sealed class DestroyObjectC : Component
+{
+    public float duration = 1.5f;
+
+    protected override void OnStart() => Runtime.Destroy(Object, duration);
+}

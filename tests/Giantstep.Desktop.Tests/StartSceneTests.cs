@@ -1,0 +1,49 @@
+using Giantstep.Testing;
+
+namespace Giantstep.Desktop.Tests;
+
+public class StartSceneTests
+{
+    [Theory]
+    [InlineData(null, null, "Sandbox")]          // the index's first scene
+    [InlineData("showcase", null, "showcase")]   // aliases are names too
+    [InlineData("Showcase", 3, "Showcase")]      // --scene wins over --level
+    [InlineData(null, 4, "Sandbox")]             // no level scene "1" yet: the first scene, with a warning
+    public void The_first_scene_comes_from_the_options_and_the_index(string? scene, int? level, string expected)
+    {
+        var host = new TestHost();
+        var (chosen, error) = StartScene.Choose(new LaunchOptions { Scene = scene, Level = level }, host.Runtime);
+        Assert.Null(error);
+        Assert.Equal(expected, chosen);
+        Assert.Equal(level != null && scene == null, host.Log.Entries.Any(e => e.Message.Contains("no level scene '1'")));
+    }
+
+    [Fact]
+    public void Level_and_creature_go_to_the_preference_store_and_unknown_scenes_are_refused_with_the_closest_name()
+    {
+        var host = new TestHost();
+        var prefs = host.Runtime.Platform.Preferences;
+        StartScene.Choose(new LaunchOptions { Level = 7, Creature = "tarrok" }, host.Runtime);
+        Assert.Equal((7, 1), (prefs.GetInt("key"), prefs.GetInt("PlayerSelect")));
+        StartScene.Choose(new LaunchOptions { Creature = "brumm" }, host.Runtime);
+        Assert.Equal(0, prefs.GetInt("PlayerSelect"));
+
+        var (chosen, error) = StartScene.Choose(new LaunchOptions { Scene = "Showcsae" }, host.Runtime);
+        Assert.Null(chosen);
+        Assert.Contains("Unknown scene 'Showcsae' (did you mean 'Showcase'?)", error);
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_with_status_2_before_any_window_opens()
+    {
+        var data = Directory.CreateTempSubdirectory("giantstep-scene-").FullName;
+        try
+        {
+            var (code, output) = GameProcess.Run(["--scene", "Nowhere", "--data-dir", data], timeoutSeconds: 60);
+            Assert.Equal(2, code);
+            Assert.Contains("Unknown scene 'Nowhere'", output);
+            Assert.Contains("Usage: Giantstep", output);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
