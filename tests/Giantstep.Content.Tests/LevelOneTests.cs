@@ -74,6 +74,13 @@ public sealed class LevelOneTests
         Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 10f));
         Assert.False(Shown(host, Pop + "LD"));
 
+        // The goggles clear the groggy view: 3 s of the effect, then a clear head.
+        var goggles = host.Find("/L01/GogglesCanvas/GogglesButton")!.GetComponent<Giantstep.Host.Ui.Button>()!;
+        Assert.True(host.StepUntil(() => goggles.Interactable, 20f));
+        host.Click("/L01/GogglesCanvas/GogglesButton");
+        host.StepSeconds(3.2f);
+        Assert.False(host.Platform.CameraEffects.DrunkVision);
+
         // Return is START's key.
         host.Tap(Giantstep.Host.Input.Key.Return);
         Assert.False(Shown(host, Pop + "StartOKButton"));
