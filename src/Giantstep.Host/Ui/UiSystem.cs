@@ -190,17 +190,25 @@ public sealed class UiSystem
         }
     }
 
+    // The buttons shown when the key went down take the press. Choosing them before pressing any keeps one key
+    // from running a chain: a pause button that opens a pop-up whose resume button shares its key.
+    private readonly List<Button> _hotkeyPresses = new();
+
     private void PressHotkeys()
     {
         if (_buttons.Count == 0) return;
         var input = _runtime.Input;
+        _hotkeyPresses.Clear();
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (b.Hotkey == Input.Key.None || !input.GetKeyDown(b.Hotkey)) continue;
             if (b.IsDestroyed || !b.IsShownAndEnabled) continue;
-            b.Press();
+            _hotkeyPresses.Add(b);
         }
+        foreach (var b in _hotkeyPresses)
+            if (!b.IsDestroyed) b.Press();
+        _hotkeyPresses.Clear();
     }
 
     /// <summary>The nearest object from <paramref name="o"/> upwards with an enabled component of type <typeparamref name="T"/>.</summary>

@@ -164,6 +164,32 @@ public class PointerEventTests
             Assert.Throws<InvalidOperationException>(() => host.Click("B"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hotkey_shared_by_a_button_and_the_pop_up_it_opens_takes_one_step_per_press(bool popUpFirst)
+    {
+        // Pause and resume on one key: whichever button comes first, one press pauses and the next resumes.
+        var host = new TestHost();
+        Button pause = null!, resume = null!;
+        Canvas hud = null!, pop = null!;
+        void MakeHud() { hud = host.CreateCanvas("Hud"); pause = host.CreateButton("Pause", hud.Object, new Rect(0, 0, 50, 50)); }
+        void MakePop() { pop = host.CreateCanvas("Pop"); resume = host.CreateButton("Resume", pop.Object, new Rect(100, 0, 50, 50)); }
+        if (popUpFirst) { MakePop(); MakeHud(); } else { MakeHud(); MakePop(); }
+        pop.Enabled = false;
+        pause.Hotkey = resume.Hotkey = Input.Key.P;
+        pause.AddListener(() => { hud.Enabled = false; pop.Enabled = true; });
+        resume.AddListener(() => { pop.Enabled = false; hud.Enabled = true; });
+        host.Step();
+
+        host.Tap(Input.Key.P);
+        Assert.True(pop.Enabled);
+        Assert.False(hud.Enabled);
+        host.Tap(Input.Key.P);
+        Assert.False(pop.Enabled);
+        Assert.True(hud.Enabled);
+    }
+
     [Fact]
     public void Drag_goes_to_the_element_that_began_it_and_drop_arrives_before_end_drag()
     {

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Giantstep.Game;
+using Giantstep.Game.Mission;
+using Giantstep.Host.Objects;
+using Giantstep.Testing;
+
+namespace Giantstep.Content.Tests;
+
+/// <summary>The shared level scene "1" playing level 1, driven headless through its real buttons and volumes.</summary>
+public sealed class LevelOneTests
+{
+    private const string Pop = "/GameManager/PopCanvas/";
+
+    public LevelOneTests() => GameStatics.Reset();
+
+    private static TestHost NewPlayer()
+    {
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 1);
+        return host;
+    }
+
+    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
+
+    // Skips the intro, waits out the description and presses START.
+    private static void SkipAndStart(TestHost host)
+    {
+        host.Step(2);
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
+        host.Click(Pop + "StartOKButton");
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("TarrokLevel")]
+    [InlineData("DrevikLevel")]
+    public void The_scene_loads_by_each_name_with_level_one_switched_on(string name)
+    {
+        var host = NewPlayer();
+        host.LoadContentScene(name);
+        host.Step(5);
+
+        Assert.True(host.ById("L01").ActiveSelf);
+        Assert.Equal(name, host.ActiveScene);
+        var lm = host.ById<LevelManager>("L01LevelManager");
+        Assert.Same(lm, host.ById<GameManager>("GameManager").levelManager);
+        Assert.Equal(3, lm.ObjectiveCount);
+        Assert.Equal("boulder", lm.ObjectiveName);
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+        // The intro runs: the drone camera flies, the player waits hidden, the skip button is offered.
+        Assert.True(host.ById("Level1cam").ActiveSelf);
+        Assert.False(host.ById("L01Rig").ActiveSelf);
+        Assert.True(Shown(host, "/GameManager/CutSceneCanvas/CutSceneSkip"));
+    }
+
+    [Fact]
+    public void The_intro_ends_by_itself_into_the_description_then_start_and_the_groggy_wake_up()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        var drone = host.ById("Level1cam").Transform;
+        var from = drone.Position;
+        host.StepSeconds(3);
+        Assert.True(Vector3.Distance(drone.Position, host.ById("L01Rig").Transform.Position) <
+                    Vector3.Distance(from, host.ById("L01Rig").Transform.Position));
+
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LD"), 10f));
+        Assert.False(host.ById("Level1cam").ActiveSelf);
+        Assert.True(host.ById("L01Rig").ActiveSelf);
+        Assert.False(host.ById("SleepCam").ActiveSelf);
+        Assert.True(host.Platform.CameraEffects.DrunkVision);
+        Assert.True(host.StepUntil(() => host.Find(Pop + "LD/Description") is { } d && d.GetComponent<Giantstep.Host.Ui.Text>()!.Value.EndsWith("clock!"), 10f));
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 10f));
+        Assert.False(Shown(host, Pop + "LD"));
+
+        // The goggles clear the groggy view: 3 s of the effect, then a clear head.
+        var goggles = host.Find("/L01/GogglesCanvas/GogglesButton")!.GetComponent<Giantstep.Host.Ui.Button>()!;
+        Assert.True(host.StepUntil(() => goggles.Interactable, 20f));
+        host.Click("/L01/GogglesCanvas/GogglesButton");
+        host.StepSeconds(3.2f);
+        Assert.False(host.Platform.CameraEffects.DrunkVision);
+
+        // Return is START's key.
+        host.Tap(Giantstep.Host.Input.Key.Return);
+        Assert.False(Shown(host, Pop + "StartOKButton"));
+        Assert.True(host.ById<LevelManager>("L01LevelManager").UseTimer);
+        Assert.True(host.Find("/GameManager/HUD")!.GetComponent<Giantstep.Host.Ui.Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void Pause_and_resume_share_the_P_key()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step();
+
+        host.Tap(Giantstep.Host.Input.Key.P);
+        Assert.True(Shown(host, Pop + "PausePopup"));
+        Assert.Equal(0f, host.Time.Scale);
+        host.Tap(Giantstep.Host.Input.Key.P);
+        Assert.False(Shown(host, Pop + "PausePopup"));
+        Assert.Equal(1f, host.Time.Scale);
+    }
+
+    [Fact]
+    public void A_new_player_walks_the_whole_chain_wins_and_is_paid_once()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        var lm = host.ById<LevelManager>("L01LevelManager");
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.True(lm.UseTimer);
+
+        var rig = host.ById("L01Rig");
+        var chain = host.Find("/L01/Checkpoints")!;
+        var actionButton = "/GameManager/HUD/ActionButton";
+        var kinds = new List<CheckPoint>();
+        var manual = new List<string>();
+        for (var guard = 0; guard < 20 && !Shown(host, Pop + "LevelUpPopup"); guard++)
+        {
+            var cp = chain.GetChild(0);
+            var system = cp.GetComponent<CheckPointSystem>()!;
+            var last = chain.ChildCount == 1;
+            kinds.Add(system.checkPointType);
+            rig.Transform.Position = cp.Transform.Position + new Vector3(0, 0.05f, 0);
+            host.Step(3);
+            if (Shown(host, actionButton))
+            {
+                manual.Add(cp.Name);
+                host.Click(actionButton);
+            }
+            Assert.True(host.StepUntil(() => cp.IsDestroyed || Shown(host, Pop + "LevelUpPopup"), 20f), $"{cp.Name} never handed over");
+            if (last) break;
+        }
+
+        Assert.Equal(
+            [CheckPoint.Simple, CheckPoint.Dialogue, CheckPoint.ObjectiveTask, CheckPoint.waiting, CheckPoint.Cutscene,
+             CheckPoint.ObjectiveTask, CheckPoint.fader, CheckPoint.animation, CheckPoint.SetActive, CheckPoint.ObjectiveTask], kinds);
+        Assert.Equal(["CP03"], manual);
+        Assert.True(host.ById("Dummies").ActiveSelf);
+        Assert.True(host.ById("BoulderInCart").ActiveSelf);
+        Assert.False(host.ById("BoulderOnGround").ActiveSelf);
+        Assert.Equal(3, lm.ObjectiveCompleted);
+
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+        Assert.Equal(2, host.Prefs.GetInt("openlevel"));
+        Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
+        Assert.Equal(1, host.Prefs.GetInt("key"));
+        host.Step(2);
+        Assert.Equal("100", host.Find(Pop + "LevelUpPopup/Panel/Wallet")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+
+        // The last checkpoint stays; entering it again changes nothing more.
+        host.Click(Pop + "LevelUpPopup/Panel/Restart");
+        host.Step(2);
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void Waiting_out_the_first_objective_fails_the_level()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.FrameTime = 0.1f;
+
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 130f), "the countdown never failed the level");
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelUpPopup"));
+        Assert.Equal(0, host.Prefs.GetInt("openlevel"));
+        Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
+        Assert.Contains("00 : 00", host.Find("/GameManager/HUD/TimerDisplay/TimeText")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+
+        host.Click(Pop + "LevelFailPopup/Panel/Home");
+        Assert.Equal(1f, host.Time.Scale);
+    }
+}
