@@ -1,5 +1,3 @@
-using Giantstep.Host.Objects;
-
 namespace Giantstep.Host.Animation;
 
 /// <summary>
