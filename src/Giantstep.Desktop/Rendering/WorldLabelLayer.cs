@@ -6,12 +6,13 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>World-space labels projected through the main view and drawn as flat text.</summary>
-internal sealed class WorldLabelLayer : IScreenLayer
+internal sealed class WorldLabelLayer(SceneDrawer scene) : IScreenLayer
 {
     public void Draw(Runtime runtime, ScreenContext screen)
     {
         if (screen.BaseView is not { } view) return;
-        foreach (var label in runtime.FindComponents<WorldLabel>())
+        // The labels were gathered with the renderers at the start of this frame's drawing.
+        foreach (var label in scene.Labels)
         {
             if (!label.Enabled || string.IsNullOrEmpty(label.Text)) continue;
             if (view.Project(label.WorldPoint) is not { } p) continue;
