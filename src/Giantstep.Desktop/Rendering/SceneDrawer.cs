@@ -112,14 +112,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (data == null || data.Triangles.Length == 0) return;
         var mesh = _meshes.Get(data);
         _lit.SetSurface(mat.Unlit, mat.Tiling);
-        var c = mat.Color;
-        _material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
         DrawCalls++;
     }
-
-    private static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     // The first directional light is the sun; the rest fill the eight slots nearest the eye first.
     private void PackLights(Vector3 eye, SceneAtmosphere? atmosphere)

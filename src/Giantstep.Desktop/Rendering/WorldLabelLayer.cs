@@ -19,8 +19,7 @@ internal sealed class WorldLabelLayer(SceneDrawer scene) : IScreenLayer
             var size = MathF.Max(label.Size * screen.ReferenceScale, 6f);
             var extent = screen.Fonts.Measure(label.Text, size);
             var at = new Vector2(p.X - extent.X / 2, p.Y - extent.Y);
-            var c = label.Color;
-            var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+            var color = ColorConversion.ToRaylib(label.Color);
             if (label.Outline)
             {
                 var shadow = new Color(0, 0, 0, (int)color.A);
