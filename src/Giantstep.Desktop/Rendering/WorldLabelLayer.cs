@@ -1,6 +1,5 @@
 using System.Numerics;
 using Giantstep.Host.Loop;
-using Giantstep.Host.Rendering;
 using Raylib_cs;
 
 namespace Giantstep.Desktop.Rendering;

@@ -1,4 +1,3 @@
-using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
 using Giantstep.Testing;
 
