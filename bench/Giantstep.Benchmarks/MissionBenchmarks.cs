@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Giantstep.Game.Mission;
 using Giantstep.Host.Loop;
-using Giantstep.Host.Objects;
 using Giantstep.Host.Ui;
 
 namespace Giantstep.Benchmarks;

@@ -44,9 +44,7 @@ public static class CommandLine
                     o = o with { Scene = scene };
                     break;
                 case "--level":
-                    if (Value() is not { } lv) return Missing(a, "a level number");
-                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
-                        return (null, $"--level needs a whole number of 1 or more, not '{lv}'.");
+                    if (Count(a, Value(), "a level number", out var level) is { } badLevel) return (null, badLevel);
                     o = o with { Level = level };
                     break;
                 case "--creature":
@@ -55,13 +53,10 @@ public static class CommandLine
                     if (!Creatures.Contains(name)) return (null, $"--creature must be brumm or tarrok, not '{cr}'.");
                     o = o with { Creature = name };
                     break;
-                case "--windowed":
-                    if (o.Window == WindowMode.FullScreen) return (null, "--windowed and --fullscreen cannot both be given.");
-                    o = o with { Window = WindowMode.Windowed };
-                    break;
-                case "--fullscreen":
-                    if (o.Window == WindowMode.Windowed) return (null, "--windowed and --fullscreen cannot both be given.");
-                    o = o with { Window = WindowMode.FullScreen };
+                case "--windowed" or "--fullscreen":
+                    var mode = a == "--windowed" ? WindowMode.Windowed : WindowMode.FullScreen;
+                    if (o.Window != WindowMode.Default && o.Window != mode) return (null, "--windowed and --fullscreen cannot both be given.");
+                    o = o with { Window = mode };
                     break;
                 case "--debug":
                     o = o with { DebugOverlay = true };
@@ -74,9 +69,7 @@ public static class CommandLine
                     o = o with { DataDir = dir };
                     break;
                 case "--frames":
-                    if (Value() is not { } fr) return Missing(a, "a frame count");
-                    if (!int.TryParse(fr, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return (null, $"--frames needs a whole number of 1 or more, not '{fr}'.");
+                    if (Count(a, Value(), "a frame count", out var frames) is { } badFrames) return (null, badFrames);
                     o = o with { Frames = frames };
                     break;
                 case "--screenshot":
@@ -90,5 +83,17 @@ public static class CommandLine
         return (o, null);
     }
 
-    private static (LaunchOptions?, string?) Missing(string option, string what) => (null, $"{option} needs {what}.");
+    private static (LaunchOptions?, string?) Missing(string option, string what) => (null, Needs(option, what));
+
+    private static string Needs(string option, string what) => $"{option} needs {what}.";
+
+    /// <summary>Reads a whole number of 1 or more; gives the error, or null when <paramref name="n"/> holds it.</summary>
+    private static string? Count(string option, string? value, string what, out int n)
+    {
+        n = 0;
+        if (value == null) return Needs(option, what);
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out n) || n < 1)
+            return $"{option} needs a whole number of 1 or more, not '{value}'.";
+        return null;
+    }
 }

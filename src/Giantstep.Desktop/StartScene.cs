@@ -1,5 +1,4 @@
 using Giantstep.Host.Loop;
-using Giantstep.Host.Scenes;
 
 namespace Giantstep.Desktop;
 

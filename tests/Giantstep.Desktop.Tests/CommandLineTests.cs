@@ -1,5 +1,3 @@
-using Giantstep.Desktop;
-
 namespace Giantstep.Desktop.Tests;
 
 public class CommandLineTests

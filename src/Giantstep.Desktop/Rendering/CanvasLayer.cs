@@ -82,15 +82,12 @@ internal sealed class CanvasLayer : IScreenLayer
         }
     }
 
-    internal static Raylib_cs.Color ToRaylib(GameColor c) =>
-        new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
-
     private void DrawImage(UiImage image, in UiDrawItem item)
     {
         var sprite = image.Sprite;
         var c = item.Color;
         if (sprite != null) c *= sprite.Color;
-        var color = ToRaylib(c);
+        var color = ColorConversion.ToRaylib(c);
         var r = item.UnrotatedRect;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var method = image.FillMethod;
@@ -178,7 +175,7 @@ internal sealed class CanvasLayer : IScreenLayer
         var total = lines.Count * lineHeight;
         var (h, v) = TextLayout.Split(text.Alignment);
         var y = v switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
-        var color = ToRaylib(item.Color);
+        var color = ColorConversion.ToRaylib(item.Color);
         foreach (var line in lines)
         {
             var w = fonts.Measure(line, size).X;

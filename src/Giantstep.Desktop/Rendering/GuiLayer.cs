@@ -15,7 +15,7 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
             var r = cmd.Rect;
             if (cmd.Kind == GuiCommandKind.Texture)
             {
-                var color = CanvasLayer.ToRaylib(cmd.Color);
+                var color = ColorConversion.ToRaylib(cmd.Color);
                 if (cmd.Texture is Giantstep.Host.Rendering.Texture t)
                 {
                     var tex = textures.Get(t);
@@ -31,7 +31,7 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
             var (h, v) = TextLayout.Split(style.Alignment);
             var total = lines.Count * size * 1.15f;
             var y = v switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
-            var c = CanvasLayer.ToRaylib(style.Color * cmd.Color);
+            var c = ColorConversion.ToRaylib(style.Color * cmd.Color);
             foreach (var line in lines)
             {
                 var w = screen.Fonts.Measure(line, size).X;

@@ -31,7 +31,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    // The light arrays are sized from MaxLights, so the shader and the packing code agree.
+    private static readonly string Fragment = $$"""
         #version 330
         in vec3 fragPos;
         in vec2 fragUv;
@@ -43,9 +44,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform int lightCount;
-        uniform vec4 lightPos[8];    // xyz position, w range
-        uniform vec4 lightColor[8];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
-        uniform vec4 lightDir[8];    // xyz direction, w cosine of the half cone
+        uniform vec4 lightPos[{{MaxLights}}];    // xyz position, w range
+        uniform vec4 lightColor[{{MaxLights}}];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
+        uniform vec4 lightDir[{{MaxLights}}];    // xyz direction, w cosine of the half cone
         uniform vec3 viewPos;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -58,7 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < 8; i++) {
+                for (int i = 0; i < {{MaxLights}}; i++) {
                     if (i >= lightCount) break;
                     float kind = lightColor[i].w;
                     vec3 l;

@@ -57,7 +57,8 @@ internal sealed class ParticleDrawer : IDisposable
                 var u = (up * cos - right * sin) * half;
                 var c = FrameConversion.Point(p.Position);
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                var color = ColorConversion.ToRaylibRounded(p.Color);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
                 Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
                 Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
@@ -75,8 +76,6 @@ internal sealed class ParticleDrawer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     public void Dispose() => Raylib.UnloadTexture(_disc);
 }

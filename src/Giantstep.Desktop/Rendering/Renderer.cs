@@ -1,7 +1,6 @@
 using Giantstep.Host.Loop;
 using Giantstep.Host.Rendering;
 using Raylib_cs;
-using GameCamera = Giantstep.Host.Rendering.Camera;
 
 namespace Giantstep.Desktop.Rendering;
 
@@ -24,7 +23,7 @@ public sealed class Renderer : IDisposable
     private readonly ScreenContext _screen = new();
 
     public Renderer() => _layers =
-        [new WorldLabelLayer(), new CanvasLayer(), new GuiLayer(_scene.Textures), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
+        [new WorldLabelLayer(_scene), new CanvasLayer(), new GuiLayer(_scene.Textures), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
 
     /// <summary>The advert placeholder the window steps; drawn above the UI, below the fader's cover.</summary>
     public AdvertPlaceholder Adverts { get; } = new();
@@ -48,7 +47,7 @@ public sealed class Renderer : IDisposable
         _scene.ResetStats();
         _scene.Collect(runtime);
         var atmosphere = SceneAtmosphere.Find(runtime);
-        var cameras = GameCamera.InDrawOrder(runtime);
+        var cameras = _scene.Cameras;
         var drunk = DrunkVision();
         var time = Raylib.GetTime();
         var extraDraws = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Rendering;
 using Raylib_cs;
+using GameCamera = Giantstep.Host.Rendering.Camera;
 using GameMaterial = Giantstep.Host.Rendering.Material;
 
 namespace Giantstep.Desktop.Rendering;
@@ -16,6 +17,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Raylib_cs.Material _material;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _sceneLights = new();
+    private readonly List<GameCamera> _cameras = new();
+    private readonly List<WorldLabel> _labels = new();
+    private readonly List<(float Key, int Order, Light Light)> _lightOrder = new();
     private readonly List<(float Distance, MeshRenderer R, Matrix4x4 M)> _transparent = new();
     private static readonly GameMaterial Fallback = new() { Name = "Fallback" };
 
@@ -36,11 +40,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void ResetStats() => DrawCalls = 0;
 
-    /// <summary>Collects this frame's renderers and lights once; every view then draws from the lists.</summary>
+    /// <summary>
+    /// Collects this frame's renderers, lights, cameras (in drawing order) and world labels in one walk; every
+    /// view and layer then draws from the lists.
+    /// </summary>
     public void Collect(Runtime runtime)
     {
         _renderers.Clear();
         _sceneLights.Clear();
+        _cameras.Clear();
+        _labels.Clear();
         foreach (var o in runtime.AllObjects())
         {
             if (!o.ActiveInHierarchy) continue;
@@ -51,10 +60,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 {
                     case MeshRenderer r when r.Enabled: _renderers.Add(r); break;
                     case Light l when l.Enabled: _sceneLights.Add(l); break;
+                    case GameCamera c when !c.IsDestroyed: _cameras.Add(c); break;
+                    case WorldLabel w when !w.IsDestroyed: _labels.Add(w); break;
                 }
             }
         }
+        GameCamera.SortForDrawing(_cameras);
     }
+
+    /// <summary>This frame's cameras in drawing order.</summary>
+    public List<GameCamera> Cameras => _cameras;
+
+    /// <summary>This frame's world labels on active objects, in scene order.</summary>
+    public List<WorldLabel> Labels => _labels;
 
     public int RendererCount => _renderers.Count;
 
@@ -94,14 +112,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (data == null || data.Triangles.Length == 0) return;
         var mesh = _meshes.Get(data);
         _lit.SetSurface(mat.Unlit, mat.Tiling);
-        var c = mat.Color;
-        _material.Maps[0].Color = new Raylib_cs.Color(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
         DrawCalls++;
     }
-
-    private static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     // The first directional light is the sun; the rest fill the eight slots nearest the eye first.
     private void PackLights(Vector3 eye, SceneAtmosphere? atmosphere)
@@ -119,11 +134,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         else _lights.SunColor = Vector3.Zero;
 
-        var others = _sceneLights.Where(l => l != sun)
-            .OrderBy(l => l.Kind == LightKind.Directional ? 0 : Vector3.DistanceSquared(FrameConversion.Point(l.Transform.Position), eye))
-            .Take(LitShader.MaxLights);
-        foreach (var l in others)
+        // Directional lights first, then by distance; ties keep scene order.
+        _lightOrder.Clear();
+        for (var n = 0; n < _sceneLights.Count; n++)
         {
+            var l = _sceneLights[n];
+            if (l == sun) continue;
+            var key = l.Kind == LightKind.Directional ? 0 : Vector3.DistanceSquared(FrameConversion.Point(l.Transform.Position), eye);
+            _lightOrder.Add((key, n, l));
+        }
+        _lightOrder.Sort(static (a, b) => a.Key.CompareTo(b.Key) is var k and not 0 ? k : a.Order.CompareTo(b.Order));
+        var take = Math.Min(_lightOrder.Count, LitShader.MaxLights);
+        for (var n = 0; n < take; n++)
+        {
+            var l = _lightOrder[n].Light;
             var i = _lights.Count++;
             var kind = l.Kind switch { LightKind.Directional => 0f, LightKind.Point => 1f, _ => 2f };
             _lights.Position[i] = new Vector4(FrameConversion.Point(l.Transform.Position), MathF.Max(l.Range, 0.01f));

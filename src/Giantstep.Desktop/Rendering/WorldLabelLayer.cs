@@ -1,25 +1,24 @@
 using System.Numerics;
 using Giantstep.Host.Loop;
-using Giantstep.Host.Rendering;
 using Raylib_cs;
 
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>World-space labels projected through the main view and drawn as flat text.</summary>
-internal sealed class WorldLabelLayer : IScreenLayer
+internal sealed class WorldLabelLayer(SceneDrawer scene) : IScreenLayer
 {
     public void Draw(Runtime runtime, ScreenContext screen)
     {
         if (screen.BaseView is not { } view) return;
-        foreach (var label in runtime.FindComponents<WorldLabel>())
+        // The labels were gathered with the renderers at the start of this frame's drawing.
+        foreach (var label in scene.Labels)
         {
             if (!label.Enabled || string.IsNullOrEmpty(label.Text)) continue;
             if (view.Project(label.WorldPoint) is not { } p) continue;
             var size = MathF.Max(label.Size * screen.ReferenceScale, 6f);
             var extent = screen.Fonts.Measure(label.Text, size);
             var at = new Vector2(p.X - extent.X / 2, p.Y - extent.Y);
-            var c = label.Color;
-            var color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+            var color = ColorConversion.ToRaylib(label.Color);
             if (label.Outline)
             {
                 var shadow = new Color(0, 0, 0, (int)color.A);

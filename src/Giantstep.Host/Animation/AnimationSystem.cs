@@ -4,44 +4,52 @@ namespace Giantstep.Host.Animation;
 
 /// <summary>
 /// Advances every enabled state machine and clip player once per frame (frame step 8), in the order they were
-/// enabled, with root motion. Only enabled components on active objects are in its lists.
+/// enabled, with root motion: state machines first, then clip players. Only enabled components on active objects
+/// are in its lists.
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Animator> _animators = new();
-    private readonly List<ClipAnimation> _players = new();
-    private Animator[] _animatorWalk = [];
-    private ClipAnimation[] _playerWalk = [];
-    private bool _animatorsChanged = true, _playersChanged = true;
+    private readonly UpdateList _animators = new();
+    private readonly UpdateList _players = new();
 
     internal AnimationSystem(Runtime runtime) => _runtime = runtime;
 
     public int AnimatorCount => _animators.Count;
     public int ClipPlayerCount => _players.Count;
 
-    internal void Register(Animator a) { _animators.Add(a); _animatorsChanged = true; }
-    internal void Unregister(Animator a) { _animators.Remove(a); _animatorsChanged = true; }
-    internal void Register(ClipAnimation p) { _players.Add(p); _playersChanged = true; }
-    internal void Unregister(ClipAnimation p) { _players.Remove(p); _playersChanged = true; }
+    private UpdateList ListOf(AnimationComponent c) => c is Animator ? _animators : _players;
+
+    internal void Register(AnimationComponent c) => ListOf(c).Add(c);
+    internal void Unregister(AnimationComponent c) => ListOf(c).Remove(c);
 
     /// <summary>Frame step 8.</summary>
     internal void Update(float dt)
     {
-        // Walk a snapshot: animation events may enable or disable other animated objects.
-        if (_animatorsChanged) { _animatorWalk = _animators.ToArray(); _animatorsChanged = false; }
-        foreach (var a in _animatorWalk)
+        _animators.Advance(_runtime, dt);
+        _players.Advance(_runtime, dt);
+    }
+
+    private sealed class UpdateList
+    {
+        private readonly List<AnimationComponent> _items = new();
+        private AnimationComponent[] _walk = [];
+        private bool _changed = true;
+
+        public int Count => _items.Count;
+        public void Add(AnimationComponent c) { _items.Add(c); _changed = true; }
+        public void Remove(AnimationComponent c) { _items.Remove(c); _changed = true; }
+
+        public void Advance(Runtime runtime, float dt)
         {
-            if (!a.IsActiveAndEnabled) continue;
-            try { a.Advance(dt); }
-            catch (Exception e) { _runtime.ReportFault(a, "animation", e); }
-        }
-        if (_playersChanged) { _playerWalk = _players.ToArray(); _playersChanged = false; }
-        foreach (var p in _playerWalk)
-        {
-            if (!p.IsActiveAndEnabled) continue;
-            try { p.Advance(dt); }
-            catch (Exception e) { _runtime.ReportFault(p, "animation", e); }
+            // Walk a snapshot: animation events may enable or disable other animated objects.
+            if (_changed) { _walk = _items.ToArray(); _changed = false; }
+            foreach (var c in _walk)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.Advance(dt); }
+                catch (Exception e) { runtime.ReportFault(c, "animation", e); }
+            }
         }
     }
 }

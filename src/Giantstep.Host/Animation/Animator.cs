@@ -10,7 +10,7 @@ namespace Giantstep.Host.Animation;
 /// During a cross-fade the layer's current state is still the one being left; the one being entered is the
 /// next state, as the game's scripts expect ("jump only while the current state is Grounded").
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : AnimationComponent
 {
     /// <summary>The state machine; assigning another one rebinds on the next update (parameters reset).</summary>
     public AnimatorController? Controller;
@@ -27,9 +27,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, int> _paramIndex = new();
     private readonly HashSet<string> _warned = new();
     private PoseRig? _rig;
-    private readonly List<(string Method, string Argument)> _pendingEvents = new();
     private readonly List<Component> _motionReceivers = new();
-    private bool _registered;
 
     /// <summary>Displacement (world) of the last update's root motion.</summary>
     public Vector3 DeltaPosition { get; private set; }
@@ -41,22 +39,6 @@ public sealed class Animator : Component
     public int LayerCount { get { EnsureBound(); return _layers.Length; } }
 
     // ---- Lifecycle --------------------------------------------------------------------------------------------
-
-    protected internal override void OnEnabled()
-    {
-        if (_registered) return;
-        _registered = true;
-        Runtime.Animation.Register(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        if (!_registered) return;
-        _registered = false;
-        Runtime.Animation.Unregister(this);
-    }
-
-    protected internal override void OnDestroyed() => OnDisabled();
 
     /// <summary>Throws away the bound state and binds the controller again from its defaults.</summary>
     public void Rebind()
@@ -364,8 +346,7 @@ public sealed class Animator : Component
 
     // ---- The update -------------------------------------------------------------------------------------------
 
-    /// <summary>One animation step of <paramref name="dt"/> scaled seconds; called by the animation system.</summary>
-    internal void Advance(float dt)
+    internal override void Advance(float dt)
     {
         EnsureBound();
         var step = dt * Speed;
@@ -378,7 +359,7 @@ public sealed class Animator : Component
         }
         if (posing) Pose();
         RootMotionStep(dt);
-        FlushEvents();
+        Events.Send(Object);
     }
 
     private static bool HasClip(Layer l, int s) => s >= 0 && l.States[s].Clip != null;
@@ -399,7 +380,7 @@ public sealed class Animator : Component
         var st = l.States[l.Target];
         var before = l.Time;
         l.Time = Clock(st, l.Time + step * StateSpeed(st));
-        CollectEvents(st, l.EventCursor, l.Time);
+        if (st.Clip != null) Events.Collect(st.Clip.Events, st.Data.Loop, (double)st.Length, l.EventCursor, l.Time);
         l.EventCursor = l.Time;
 
         if (l.Source >= 0) return;      // a state in a fade-in does not leave until the fade is done
@@ -445,37 +426,6 @@ public sealed class Animator : Component
             if (_params[c.Param].Kind == ParameterKind.Trigger) _params[c.Param].Value = 0f;
         EnterState(l, tr.To, 0, tr.Data.Duration);
         return true;
-    }
-
-    private void CollectEvents(State st, double from, double to)
-    {
-        var clip = st.Clip;
-        if (clip == null || clip.Events.Length == 0 || to <= from) return;
-        var length = (double)st.Length;
-        if (!st.Data.Loop)
-        {
-            foreach (var e in clip.Events)
-                if (e.Time > from && e.Time <= to) _pendingEvents.Add((e.Method, e.Argument));
-            return;
-        }
-        var first = Math.Floor(Math.Max(from, 0) / length);
-        var last = Math.Min(Math.Floor(to / length), first + 4);   // a huge step fires a few loops' events, not thousands
-        for (var k = first; k <= last; k++)
-            foreach (var e in clip.Events)
-            {
-                var t = k * length + e.Time;
-                if (t > from && t <= to) _pendingEvents.Add((e.Method, e.Argument));
-            }
-    }
-
-    private void FlushEvents()
-    {
-        if (_pendingEvents.Count == 0) return;
-        // Receivers may play states or send more; send from a copy.
-        var events = _pendingEvents.ToArray();
-        _pendingEvents.Clear();
-        foreach (var (method, argument) in events)
-            Object.Runtime.Messages.Send(Object, method, argument.Length == 0 ? null : argument);
     }
 
     private void Pose()

@@ -1,12 +1,10 @@
-using Giantstep.Host.Objects;
-
 namespace Giantstep.Host.Animation;
 
 /// <summary>
 /// The older clip player: a list of clips by name, a default clip played on start, playing a clip at once
 /// (replacing anything queued), per-clip speed and length, and clips restricted to a bone subtree.
 /// </summary>
-public sealed class ClipAnimation : Component
+public sealed class ClipAnimation : AnimationComponent
 {
     public AnimationClip[] Clips = [];
     public AnimationClip? DefaultClip;
@@ -14,9 +12,7 @@ public sealed class ClipAnimation : Component
 
     private readonly List<ClipState> _states = new();
     private readonly Queue<string> _queue = new();
-    private readonly List<(string Method, string Argument)> _pendingEvents = new();
     private PoseRig? _rig;
-    private bool _registered;
     private int _boundClips = -1;
 
     /// <summary>True while any clip plays.</summary>
@@ -39,22 +35,6 @@ public sealed class ClipAnimation : Component
     {
         get { Sync(); return _states; }
     }
-
-    protected internal override void OnEnabled()
-    {
-        if (_registered) return;
-        _registered = true;
-        Runtime.Animation.Register(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        if (!_registered) return;
-        _registered = false;
-        Runtime.Animation.Unregister(this);
-    }
-
-    protected internal override void OnDestroyed() => OnDisabled();
 
     protected internal override void OnStart()
     {
@@ -131,7 +111,7 @@ public sealed class ClipAnimation : Component
     private PoseRig Rig => _rig ??= new PoseRig(Transform);
 
     /// <summary>One animation step; called by the animation system.</summary>
-    internal void Advance(float dt)
+    internal override void Advance(float dt)
     {
         Sync();
         var any = false;
@@ -148,7 +128,7 @@ public sealed class ClipAnimation : Component
                 s.Time = length;
                 finished = true;
             }
-            CollectEvents(s, s.EventCursor, s.Time);
+            Events.Collect(s.Clip.Events, s.Loop, length, s.EventCursor, s.Time);
             s.EventCursor = s.Time;
             any = true;
             minLayer = Math.Min(minLayer, s.Layer);
@@ -182,13 +162,7 @@ public sealed class ClipAnimation : Component
             if (!IsPlaying && _queue.Count > 0) Play(_queue.Dequeue(), keepQueue: true);
         }
 
-        if (_pendingEvents.Count > 0)
-        {
-            var events = _pendingEvents.ToArray();
-            _pendingEvents.Clear();
-            foreach (var (method, argument) in events)
-                Object.Runtime.Messages.Send(Object, method, argument.Length == 0 ? null : argument);
-        }
+        Events.Send(Object);
     }
 
     // Apart from the frame loop, so the lambda's capture is only allocated when a binding is made.
@@ -199,26 +173,5 @@ public sealed class ClipAnimation : Component
         var queued = keepQueue ? _queue.ToArray() : [];
         Play(name);
         foreach (var q in queued) _queue.Enqueue(q);
-    }
-
-    private void CollectEvents(ClipState s, float from, float to)
-    {
-        var events = s.Clip.Events;
-        if (events.Length == 0 || to <= from) return;
-        var length = s.Length;
-        if (!s.Loop)
-        {
-            foreach (var e in events)
-                if (e.Time > from && e.Time <= to) _pendingEvents.Add((e.Method, e.Argument));
-            return;
-        }
-        var first = MathF.Floor(MathF.Max(from, 0) / length);
-        var last = MathF.Min(MathF.Floor(to / length), first + 4);
-        for (var k = first; k <= last; k++)
-            foreach (var e in events)
-            {
-                var t = k * length + e.Time;
-                if (t > from && t <= to) _pendingEvents.Add((e.Method, e.Argument));
-            }
     }
 }

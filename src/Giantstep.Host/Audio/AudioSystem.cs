@@ -46,14 +46,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>A clip by name: from the assets, else a built-in recipe (registered on first use).</summary>
-    public AudioClip? Clip(string name)
-    {
-        var clip = _runtime.Assets.Get<AudioClip>(name);
-        if (clip != null) return clip;
-        clip = SoundLibrary.Create(name);
-        if (clip != null) _runtime.Assets.Register(clip);
-        return clip;
-    }
+    public AudioClip? Clip(string name) => _runtime.Assets.GetOrCreate(name, SoundLibrary.Create);
 
     /// <summary>Makes sure every built-in clip exists in the assets (data-defined clips are kept).</summary>
     public void RegisterBuiltInClips() => SoundLibrary.RegisterDefaults(_runtime.Assets);

@@ -76,11 +76,7 @@ public static class SoundLibrary
     public static List<AudioClip> CreateAll() => Names.Select(n => Create(n)!).ToList();
 
     /// <summary>Registers each built-in clip the library does not already hold (data wins over defaults).</summary>
-    public static void RegisterDefaults(AssetLibrary assets)
-    {
-        foreach (var name in Names)
-            if (assets.Get<AudioClip>(name) == null) assets.Register(Create(name)!);
-    }
+    public static void RegisterDefaults(AssetLibrary assets) => assets.AddDefaults(Names, Create);
 
     // An eight-bar loop at 120 bpm: a chord pad, a bass line and a lead over I–vi–IV–V in C.
     private static AudioClip Music()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Giantstep.Host.Loop;
 using Giantstep.Host.MathUtil;
-using Giantstep.Host.Objects;
 using Giantstep.Host.Physics;
 
 namespace Giantstep.Host.Navigation;

@@ -78,11 +78,7 @@ public static class ParticleLibrary
     public static List<ParticleEffect> CreateAll() => Names.Select(n => Create(n)!).ToList();
 
     /// <summary>Registers each built-in effect the library does not already hold (data wins over defaults).</summary>
-    public static void RegisterDefaults(AssetLibrary assets)
-    {
-        foreach (var name in Names)
-            if (assets.Get<ParticleEffect>(name) == null) assets.Register(Create(name)!);
-    }
+    public static void RegisterDefaults(AssetLibrary assets) => assets.AddDefaults(Names, Create);
 
     private static Color Rgba(float r, float g, float b, float a) => new(r, g, b, a);
 }

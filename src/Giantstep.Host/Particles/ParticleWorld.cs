@@ -26,14 +26,7 @@ public sealed class ParticleWorld
     }
 
     /// <summary>An effect by name: from the assets, else a built-in recipe (registered on first use).</summary>
-    public ParticleEffect? Effect(string name)
-    {
-        var fx = _runtime.Assets.Get<ParticleEffect>(name);
-        if (fx != null) return fx;
-        fx = ParticleLibrary.Create(name);
-        if (fx != null) _runtime.Assets.Register(fx);
-        return fx;
-    }
+    public ParticleEffect? Effect(string name) => _runtime.Assets.GetOrCreate(name, ParticleLibrary.Create);
 
     /// <summary>Makes sure every built-in effect exists in the assets (data-defined effects are kept).</summary>
     public void RegisterBuiltInEffects() => ParticleLibrary.RegisterDefaults(_runtime.Assets);

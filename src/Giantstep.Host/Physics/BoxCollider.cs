@@ -10,17 +10,9 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
-    }
+    public Vector3 Center { get => _center; set => SetShapeValue(ref _center, value); }
 
-    public Vector3 Size
-    {
-        get => _size;
-        set { if (_size == value) return; _size = value; ShapeChanged(); }
-    }
+    public Vector3 Size { get => _size; set => SetShapeValue(ref _size, value); }
 
     internal override Vector3 LocalCenter => _center;
 

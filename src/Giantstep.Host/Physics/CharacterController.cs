@@ -1,5 +1,4 @@
 using System.Numerics;
-using Giantstep.Host.MathUtil;
 using Jitter2.Collision.Shapes;
 
 namespace Giantstep.Host.Physics;
@@ -9,30 +8,9 @@ namespace Giantstep.Host.Physics;
 /// <see cref="StepOffset"/>, walks slopes up to <see cref="SlopeLimit"/> and stops at steeper ones. It applies no
 /// gravity of its own. Other movers' volumes see it like any body.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShapedCollider
 {
     private const int MaxSlides = 4;
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { if (_height == value) return; _height = value; ShapeChanged(); }
-    }
 
     /// <summary>Steepest walkable slope, in degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
@@ -50,31 +28,15 @@ public sealed class CharacterController : Collider
 
     public MoveCollision CollisionFlags { get; private set; }
 
-    internal override Vector3 LocalCenter => _center;
-
-    public override Bounds LocalBounds => Bounds.FromCenterSize(_center,
-        new Vector3(_radius * 2, MathF.Max(_height, _radius * 2), _radius * 2));
-
     internal override RigidBodyShape? CreateShape(Vector3 scale) => null;
 
-    private (float radius, float half) Dimensions(Vector3 scale)
-    {
-        var r = Positive(_radius * MathF.Max(scale.X, scale.Z));
-        var h = _height * scale.Y;
-        return (r, MathF.Max(0f, h * 0.5f - r));
-    }
-
-    internal void BuildControllerShape(Vector3 scale, List<RigidBodyShape> into)
-    {
-        var (r, half) = Dimensions(scale);
-        into.Add(new OwnedCapsuleShape(this, r, half * 2));
-    }
+    internal void BuildControllerShape(Vector3 scale, List<RigidBodyShape> into) => into.Add(CreateCapsule(scale));
 
     /// <summary>Moves by <paramref name="motion"/> as far as the world lets it; returns where it touched.</summary>
     public MoveCollision Move(Vector3 motion)
     {
         var t = Transform;
-        var centerOffset = t.TransformPoint(_center) - t.Position;
+        var centerOffset = t.TransformPoint(Center) - t.Position;
         var start = t.Position + centerOffset;
         var world = Runtime.Physics;
         if (!Registered || JBody == null)
@@ -83,7 +45,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags = MoveCollision.None;
         }
 
-        var (r, half) = Dimensions(new Vector3(MathF.Abs(t.LossyScale.X), MathF.Abs(t.LossyScale.Y), MathF.Abs(t.LossyScale.Z)));
+        var (r, half) = ScaledDimensions(new Vector3(MathF.Abs(t.LossyScale.X), MathF.Abs(t.LossyScale.Y), MathF.Abs(t.LossyScale.Z)));
         var cosLimit = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         var wasGrounded = IsGrounded;
 

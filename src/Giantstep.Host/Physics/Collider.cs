@@ -18,12 +18,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _isTrigger, value);
     }
 
     /// <summary>World-space bounding box (navigation bakes its walkability grid from these).</summary>
@@ -79,6 +74,14 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (Registered) Runtime.Physics.Rebuild(this);
+    }
+
+    /// <summary>Stores a shape value; the world rebuilds the shape only when it really changed.</summary>
+    protected void SetShapeValue<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>The convex shape for the given absolute scale, centred on the body-local origin.</summary>

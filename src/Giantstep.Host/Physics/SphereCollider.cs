@@ -10,17 +10,9 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
-    }
+    public Vector3 Center { get => _center; set => SetShapeValue(ref _center, value); }
 
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
-    }
+    public float Radius { get => _radius; set => SetShapeValue(ref _radius, value); }
 
     internal override Vector3 LocalCenter => _center;
 

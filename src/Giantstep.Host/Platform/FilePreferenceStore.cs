@@ -9,13 +9,12 @@ namespace Giantstep.Host.Platform;
 /// is moved aside (<c>preferences.json.damaged-&lt;UTC time&gt;</c>) and the game starts from empty progress; if
 /// it cannot be moved, nothing is written this session so the damaged file survives for repair.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : PreferenceStore
 {
     public const string FileName = "preferences.json";
 
     private readonly Log? _log;
     private readonly Func<DateTime> _utcNow;
-    private long _savedVersion;
     private long _failedVersion = -1;
 
     public FilePreferenceStore(string folder, Log? log = null, Func<DateTime>? utcNow = null)
@@ -28,7 +27,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         Load();
     }
 
-    public PreferenceMap Map { get; } = new();
     public string Folder { get; }
     public string FilePath { get; }
     public string TempPath { get; }
@@ -44,18 +42,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Runs after the temporary file is on disk and before the rename; tests use it to simulate a crash.</summary>
     internal Action? BeforeRename;
-
-    public bool HasKey(string key) => Map.HasKey(key);
-    public int GetInt(string key, int defaultValue = 0) => Map.GetInt(key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => Map.GetFloat(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => Map.GetString(key, defaultValue);
-    public void SetInt(string key, int value) => Map.Set(key, PreferenceValue.Of(value));
-    public void SetFloat(string key, float value) => Map.Set(key, PreferenceValue.Of(value));
-    public void SetString(string key, string value) => Map.Set(key, PreferenceValue.Of(value ?? ""));
-    public void DeleteKey(string key) => Map.Delete(key);
-    public void DeleteAll() => Map.Clear();
-
-    public bool HasUnsavedChanges => Map.Version != _savedVersion;
 
     private void Load()
     {
@@ -119,7 +105,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    public void Save(bool retryFailed = false)
+    public override void Save(bool retryFailed = false)
     {
         if (WritingDisabled || !HasUnsavedChanges) return;
         var version = Map.Version;
@@ -134,7 +120,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             BeforeRename?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
-            _savedVersion = version;
+            MarkSaved(version);
             _failedVersion = -1;
             WriteCount++;
         }

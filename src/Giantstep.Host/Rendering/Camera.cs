@@ -50,13 +50,29 @@ public sealed class Camera : Component
     public static List<Camera> InDrawOrder(Runtime runtime)
     {
         var list = runtime.FindComponents<Camera>();
-        list.RemoveAll(c => !c.Enabled);
-        // Stable sort: equal priorities draw in scene order.
-        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Priority).ThenBy(p => p.i).Select(p => p.c).ToList();
+        SortForDrawing(list);
+        return list;
+    }
+
+    /// <summary>
+    /// Puts the cameras of an active-objects walk (in scene order) into drawing order in place: drops disabled
+    /// ones, sorts by ascending priority keeping scene order for ties, and drops those a later full-window camera hides.
+    /// </summary>
+    public static void SortForDrawing(List<Camera> cameras)
+    {
+        cameras.RemoveAll(static c => !c.Enabled);
+        // Insertion sort: stable, and a frame has only a handful of cameras.
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i;
+            for (; j > 0 && cameras[j - 1].Priority.CompareTo(c.Priority) > 0; j--) cameras[j] = cameras[j - 1];
+            cameras[j] = c;
+        }
         // A camera covering the window hides everything drawn before it.
         var firstVisible = 0;
-        for (var i = 0; i < ordered.Count; i++)
-            if (ordered[i].CoversWindow) firstVisible = i;
-        return ordered.GetRange(firstVisible, ordered.Count - firstVisible);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].CoversWindow) firstVisible = i;
+        cameras.RemoveRange(0, firstVisible);
     }
 }

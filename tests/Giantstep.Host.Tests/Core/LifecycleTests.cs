@@ -1,5 +1,3 @@
-using System.Collections;
-using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
 using Giantstep.Testing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Giantstep.Host.Navigation;
 using Giantstep.Testing;
 
 namespace Giantstep.Host.Tests.Navigation;

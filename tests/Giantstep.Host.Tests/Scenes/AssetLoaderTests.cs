@@ -1,6 +1,5 @@
 using Giantstep.Host.Assets;
 using Giantstep.Host.MathUtil;
-using Giantstep.Host.Scenes;
 using Giantstep.Host.Tests.Scenes.Fixtures;
 
 namespace Giantstep.Host.Tests.Scenes;

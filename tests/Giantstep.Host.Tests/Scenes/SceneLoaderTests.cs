@@ -1,6 +1,5 @@
 using System.Numerics;
 using Giantstep.Host.MathUtil;
-using Giantstep.Host.Objects;
 using Giantstep.Host.Scenes;
 using Giantstep.Host.Tests.Scenes.Fixtures;
 

@@ -1,4 +1,3 @@
-using Giantstep.Host.Scenes;
 using Giantstep.Host.Tests.Scenes.Fixtures;
 using Giantstep.Testing;
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Giantstep.Host.Objects;
+
+namespace Giantstep.Host.Animation;
+
+/// <summary>
+/// The clip events a playback step passed, held until the step is done and then sent to the animated object.
+/// The state machine keeps its clocks in double and the clip player in float; each collects in its own precision.
+/// </summary>
+internal sealed class AnimationEventQueue
+{
+    private const int MaxLoopsPerStep = 4;   // a huge step fires a few loops' events, not thousands
+
+    private readonly List<(string Method, string Argument)> _pending = new();
+
+    /// <summary>Queues the events with a time in (<paramref name="from"/>, <paramref name="to"/>], every loop of a looping clip.</summary>
+    public void Collect<T>(ClipEvent[] events, bool loop, T length, T from, T to) where T : IFloatingPointIeee754<T>
+    {
+        if (events.Length == 0 || to <= from) return;
+        if (!loop)
+        {
+            foreach (var e in events)
+            {
+                var t = T.CreateChecked(e.Time);
+                if (t > from && t <= to) _pending.Add((e.Method, e.Argument));
+            }
+            return;
+        }
+        var first = T.Floor(T.Max(from, T.Zero) / length);
+        var last = T.Min(T.Floor(to / length), first + T.CreateChecked(MaxLoopsPerStep));
+        for (var k = first; k <= last; k++)
+            foreach (var e in events)
+            {
+                var t = k * length + T.CreateChecked(e.Time);
+                if (t > from && t <= to) _pending.Add((e.Method, e.Argument));
+            }
+    }
+
+    /// <summary>Sends what was queued to every component of <paramref name="target"/>.</summary>
+    public void Send(SceneObject target)
+    {
+        if (_pending.Count == 0) return;
+        // Receivers may play states or send more; send from a copy.
+        var events = _pending.ToArray();
+        _pending.Clear();
+        foreach (var (method, argument) in events)
+            target.Runtime.Messages.Send(target, method, argument.Length == 0 ? null : argument);
+    }
+}
