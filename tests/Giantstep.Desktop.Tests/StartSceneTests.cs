@@ -8,14 +8,14 @@ public class StartSceneTests
     [InlineData(null, null, "Sandbox")]          // the index's first scene
     [InlineData("showcase", null, "showcase")]   // aliases are names too
     [InlineData("Showcase", 3, "Showcase")]      // --scene wins over --level
-    [InlineData(null, 4, "Sandbox")]             // no level scene "1" yet: the first scene, with a warning
+    [InlineData(null, 4, "1")]                   // --level opens the shared level scene
     public void The_first_scene_comes_from_the_options_and_the_index(string? scene, int? level, string expected)
     {
         var host = new TestHost();
         var (chosen, error) = StartScene.Choose(new LaunchOptions { Scene = scene, Level = level }, host.Runtime);
         Assert.Null(error);
         Assert.Equal(expected, chosen);
-        Assert.Equal(level != null && scene == null, host.Log.Entries.Any(e => e.Message.Contains("no level scene '1'")));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("no level scene '1'"));
     }
 
     [Fact]
