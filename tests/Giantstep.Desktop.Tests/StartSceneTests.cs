@@ -8,7 +8,7 @@ public class StartSceneTests
     [InlineData(null, null, "Menu")]             // the index's first scene
     [InlineData("showcase", null, "showcase")]   // aliases are names too
     [InlineData("Showcase", 3, "Showcase")]      // --scene wins over --level
-    [InlineData(null, 4, "1")]                   // --level opens the level scene
+    [InlineData(null, 4, "1")]                   // --level opens the shared level scene
     public void The_first_scene_comes_from_the_options_and_the_index(string? scene, int? level, string expected)
     {
         var host = new TestHost();
