@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Giantstep.Game;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Kits;
@@ -158,5 +160,27 @@ public sealed class ArenaTests
         Assert.False(Shown(host, "/ArenaUI/DialoguePanel"));
         host.Step(2);
         Assert.False(GlobalConditionC.freezeAll);
+    }
+
+    [Fact]
+    public void The_kit_rig_is_the_level_rig_plus_its_bag_skill_window_and_bars()
+    {
+        // The kit rig repeats the level rig's body by hand; any drift between the two files shows here.
+        var root = Giantstep.Host.Scenes.ContentRoot.Locate()!;
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonNode Read(string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(root, "templates", name + ".json")), documentOptions: options)!;
+        var rig = Read("PlayerRig");
+        var kit = Read("PlayerRigKit");
+
+        var kitComponents = kit["components"]!.AsArray();
+        var extra = kitComponents.Where(c => (string?)c!["type"] is "InventoryC" or "SkillTreeC").ToList();
+        Assert.Equal(2, extra.Count);
+        foreach (var c in extra) kitComponents.Remove(c);
+        var kitChildren = kit["children"]!.AsArray();
+        var bars = Assert.Single(kitChildren, c => (string?)c!["name"] == "HealthBar");
+        Assert.Equal("HealthBarC", (string?)bars!["components"]![0]!["type"]);
+        kitChildren.Remove(bars);
+        kit["name"] = "PlayerRig";
+        Assert.True(JsonNode.DeepEquals(rig, kit), "PlayerRigKit.json no longer matches PlayerRig.json");
     }
 }
