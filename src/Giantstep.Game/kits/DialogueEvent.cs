@@ -1,3 +1,4 @@
+using Giantstep.Game.Mission;
 using Giantstep.Game.Ui;
 
 namespace Giantstep.Game.Kits;
@@ -6,6 +7,7 @@ namespace Giantstep.Game.Kits;
 /// Stand-in for the action-RPG kit's dialogue event: a short sequence of pages, each shown on the dialogue
 /// panel and typed by <see cref="AnimateText"/>. When the player dismisses a finished page the panel closes and
 /// the owner moves on to its next page; after the last one its object gets "OnDialogueFinished".
+/// While a page is up the inspection key is frozen, so the key that skips a page does not start the talk again.
 /// </summary>
 public sealed class DialogueEvent : Component
 {
@@ -23,6 +25,12 @@ public sealed class DialogueEvent : Component
     protected override void OnStart()
     {
         if (playOnStart) StartDialogue();
+    }
+
+    // A talk cut short by leaving the scene must not keep the inspection key frozen.
+    protected override void OnDisabled()
+    {
+        if (Talking) GlobalConditionC.freezeAll = false;
     }
 
     public void StartDialogue()
@@ -46,13 +54,22 @@ public sealed class DialogueEvent : Component
         if (currentPage >= pages.Length)
         {
             currentPage = -1;
+            // Released a frame later: the press that closed the last page is still "down" this frame.
+            StartRoutine(Unfreeze());
             Object.SendMessage("OnDialogueFinished");
             return;
         }
+        GlobalConditionC.freezeAll = true;
         ShowPanel(true);
         if (!MissingReference.Check(this, typer, nameof(typer))) return;
         typer.source = this;
         typer.StartAnimate(pages[currentPage]?.PageText() ?? "");
+    }
+
+    private IEnumerator Unfreeze()
+    {
+        yield return Wait.Frame;
+        if (!Talking) GlobalConditionC.freezeAll = false;
     }
 
     private void ShowPanel(bool shown)

@@ -1,0 +1,186 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Giantstep.Game;
+using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
+using Giantstep.Game.Mission;
+using Giantstep.Host.Objects;
+using Giantstep.Host.Platform;
+using Giantstep.Testing;
+
+namespace Giantstep.Content.Tests;
+
+/// <summary>The arena "Level1" (The Vault Depths), loaded from its file and played headless.</summary>
+public sealed class ArenaTests
+{
+    private const string Pop = "/GameManager/PopCanvas/";
+
+    public ArenaTests() => GameStatics.Reset();
+
+    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
+
+    private static TestHost Started()
+    {
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 20);
+        host.LoadContentScene("Level1");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
+        host.Click(Pop + "StartOKButton");
+        host.Step();
+        return host;
+    }
+
+    private static SceneObject Rig(TestHost host) => host.Runtime.FindWithTag("Player") ?? throw new InvalidOperationException("no rig");
+
+    [Fact]
+    public void The_arena_loads_spawns_the_kit_rig_and_the_kit_camera_follows_it()
+    {
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 20);
+        host.LoadContentScene("Level1");
+        host.Step(3);
+
+        Assert.Equal("Level1", host.ActiveScene);
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+        var rigs = host.Runtime.FindAllWithTag("Player");
+        var rig = Assert.Single(rigs);
+        Assert.StartsWith("PlayerRigKit", rig.Name, StringComparison.Ordinal);
+        Assert.Equal(host.ById("PlayerSpawn").Transform.Position, rig.Transform.Position);
+        // The bars found the rig when the copy woke; the skill window and bag ride on it.
+        Assert.Same(rig, rig.GetComponentInChildren<HealthBarC>()!.player);
+        Assert.NotNull(rig.GetComponent<SkillTreeC>());
+        Assert.NotNull(rig.GetComponent<InventoryC>());
+
+        var cam = host.ById<KitCamera>("KitCamera");
+        Assert.Same(rig.Transform, cam.target);
+        Assert.Single(host.Runtime.FindAllWithTag("MainCamera"));
+        Assert.True(Vector3.Distance(cam.Transform.Position, rig.Transform.Position) < 12f);
+
+        // The HUD found the placed fader, so none was copied; the cursor is locked and hidden.
+        Assert.Same(host.ById<ScreenFader>("ArenaFader"), host.ById<HUD_PopupManager>("GameManager").fader);
+        Assert.Single(host.Runtime.Roots, r => r.GetComponentInChildren<ScreenFader>(includeInactive: true) != null);
+        Assert.Equal(CursorLockMode.Locked, host.Platform.Cursor.LockMode);
+        Assert.False(host.Platform.Cursor.Visible);
+
+        var lm = host.ById<LevelManager>("ArenaLevelManager");
+        Assert.Equal("guardians", lm.ObjectiveName);
+        Assert.Equal(240f, lm.ObjectiveTimer, 1);
+        Assert.Equal(6, host.Runtime.FindAllWithTag("Enemy").Count);
+        Assert.Equal(4, host.Runtime.FindAllWithTag("SpawnPoint").Count);
+    }
+
+    [Fact]
+    public void The_attack_button_reaches_the_spawned_rig_and_six_broken_guardians_win()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        var gm = host.ById<GameManager>("GameManager");
+        Assert.True(host.ById<LevelManager>("ArenaLevelManager").UseTimer);
+
+        // The HUD's attack button is bound by tag: a press starts a strike on the rig made at run time.
+        host.Click("/GameManager/PlayerControls/AttackButton");
+        Assert.True(rig.GetComponent<AttackTriggerC>()!.isCasting);
+
+        var status = rig.GetComponent<StatusC>()!;
+        var expBefore = status.exp + status.level * 100000;
+        for (var i = 0; i < 6; i++)
+        {
+            var guardian = host.Runtime.FindAllWithTag("Enemy").First(e => e.Name.StartsWith("Guardian", StringComparison.Ordinal));
+            guardian.GetComponent<StatusC>()!.Death();
+            host.Step();
+        }
+        Assert.Equal(6, gm.kills);
+        // Each fall paid experience to the player.
+        Assert.True(status.exp + status.level * 100000 > expBefore);
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+    }
+
+    [Fact]
+    public void A_fallen_guardian_comes_back_at_a_spawn_point_after_three_seconds()
+    {
+        var host = Started();
+        var guardian = host.ById("Guardians").GetChild(0);
+        var at = guardian.Transform.Position;
+        guardian.GetComponent<StatusC>()!.Death();
+        host.Step();
+        var count = host.Runtime.FindAllWithTag("Enemy").Count;
+        Assert.Equal(5, count);
+
+        host.StepSeconds(2.8f);
+        Assert.Equal(5, host.Runtime.FindAllWithTag("Enemy").Count);
+        host.StepSeconds(0.4f);
+        var enemies = host.Runtime.FindAllWithTag("Enemy");
+        Assert.Equal(6, enemies.Count);
+        var fresh = Assert.Single(enemies, e => e.Transform.Parent == null && e.Name == "Guardian");
+        var points = host.Runtime.FindAllWithTag("SpawnPoint").Select(p => p.Transform.Position).ToList();
+        var p = fresh.Transform.Position;
+        // Offsets are drawn only from [0, 10] on x and z, so the guardian stands north-east of its point.
+        Assert.Contains(points, s => p.X >= s.X - 1e-3f && p.X <= s.X + 10.001f && p.Z >= s.Z - 1e-3f && p.Z <= s.Z + 10.001f);
+        Assert.NotEqual(at, p);
+    }
+
+    [Fact]
+    public void The_exit_portal_sends_the_mount_away_and_requests_the_menu()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        Assert.Single(host.Runtime.FindAllWithTag("Mount"));
+        rig.Transform.Position = host.ById("ExitPortal").Transform.Position + new Vector3(0, 0.05f, 0);
+        Assert.True(host.StepUntil(() => host.ActiveScene == "Menu", 3f), "the portal never led to the menu");
+        Assert.Empty(host.Runtime.FindAllWithTag("Mount"));
+    }
+
+    [Fact]
+    public void The_keeper_talks_page_by_page_and_the_talk_key_does_not_restart_him()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        var keeper = host.ById("Keeper");
+        var talk = keeper.GetComponent<DialogueEvent>()!;
+        // Stand in front of the keeper, facing him.
+        var k = keeper.Transform.Position;
+        rig.Transform.Position = k + new Vector3(0, 0, -2.2f);
+        rig.Transform.Rotation = Quaternion.Identity;
+        host.Step(2);
+        host.Tap(Giantstep.Host.Input.Key.E);
+        host.Step();
+        Assert.Equal(0, talk.currentPage);
+        Assert.True(Shown(host, "/ArenaUI/DialoguePanel"));
+
+        var pages = talk.pages.Length;
+        for (var i = 0; i < pages * 2; i++)
+        {
+            host.Tap(Giantstep.Host.Input.Key.E);
+            host.Step(2);
+        }
+        Assert.False(talk.Talking);
+        Assert.False(Shown(host, "/ArenaUI/DialoguePanel"));
+        host.Step(2);
+        Assert.False(GlobalConditionC.freezeAll);
+    }
+
+    [Fact]
+    public void The_kit_rig_is_the_level_rig_plus_its_bag_skill_window_and_bars()
+    {
+        // The kit rig repeats the level rig's body by hand; any drift between the two files shows here.
+        var root = Giantstep.Host.Scenes.ContentRoot.Locate()!;
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonNode Read(string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(root, "templates", name + ".json")), documentOptions: options)!;
+        var rig = Read("PlayerRig");
+        var kit = Read("PlayerRigKit");
+
+        var kitComponents = kit["components"]!.AsArray();
+        var extra = kitComponents.Where(c => (string?)c!["type"] is "InventoryC" or "SkillTreeC").ToList();
+        Assert.Equal(2, extra.Count);
+        foreach (var c in extra) kitComponents.Remove(c);
+        var kitChildren = kit["children"]!.AsArray();
+        var bars = Assert.Single(kitChildren, c => (string?)c!["name"] == "HealthBar");
+        Assert.Equal("HealthBarC", (string?)bars!["components"]![0]!["type"]);
+        kitChildren.Remove(bars);
+        kit["name"] = "PlayerRig";
+        Assert.True(JsonNode.DeepEquals(rig, kit), "PlayerRigKit.json no longer matches PlayerRig.json");
+    }
+}
