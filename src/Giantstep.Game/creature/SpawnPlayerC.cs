@@ -1,4 +1,5 @@
 using Giantstep.Game.Kits;
+using Giantstep.Game.World;
 using Giantstep.Host.Platform;
 using Giantstep.Host.Scenes;
 
@@ -51,7 +52,7 @@ public sealed class SpawnPlayerC : Component
             var point = status.spawnPointName.Length > 0 ? Runtime.Find(status.spawnPointName) : null;
             if (point != null && !onLoadGame)
             {
-                var root = found.Root;
+                var root = PlayerRoot(found);
                 root.Transform.Position = point.Transform.Position;
                 root.Transform.Rotation = point.Transform.Rotation;
             }
@@ -65,6 +66,14 @@ public sealed class SpawnPlayerC : Component
             foreach (var other in Runtime.FindAllWithTag("MainCamera"))
                 if (other != kept!.Object) Runtime.Destroy(other);
         }
+    }
+
+    // The root of the player's own hierarchy. A level content holds its rig under the level's root object, so
+    // the scene root would carry the whole level along; the rig names its root through its vehicle hook.
+    private static SceneObject PlayerRoot(SceneObject player)
+    {
+        var named = player.GetComponentInParent<EnterExitPlayer>()?.rootOfPlayer;
+        return Exists(named) ? named! : player.Root;
     }
 
     private void StorePosition(Vector3 p)

@@ -7,7 +7,8 @@ namespace Giantstep.Game.Kits;
 /// Stand-in for the action-RPG kit's dialogue event: a short sequence of pages, each shown on the dialogue
 /// panel and typed by <see cref="AnimateText"/>. When the player dismisses a finished page the panel closes and
 /// the owner moves on to its next page; after the last one its object gets "OnDialogueFinished".
-/// While a page is up the inspection key is frozen, so the key that skips a page does not start the talk again.
+/// While a page is up the world's inspection prompt is frozen, so the key that turns pages does not also
+/// re-open the dialogue of the object in front of the player.
 /// </summary>
 public sealed class DialogueEvent : Component
 {
@@ -22,15 +23,13 @@ public sealed class DialogueEvent : Component
 
     public bool Talking => currentPage >= 0;
 
+    // This owner froze the prompt; it lets go at the end of the frame that closes its last page, so the key
+    // press that closed it is not read as a new inspection in the same frame.
+    private bool _froze;
+
     protected override void OnStart()
     {
         if (playOnStart) StartDialogue();
-    }
-
-    // A talk cut short by leaving the scene must not keep the inspection key frozen.
-    protected override void OnDisabled()
-    {
-        if (Talking) GlobalConditionC.freezeAll = false;
     }
 
     public void StartDialogue()
@@ -54,22 +53,37 @@ public sealed class DialogueEvent : Component
         if (currentPage >= pages.Length)
         {
             currentPage = -1;
-            // Released a frame later: the press that closed the last page is still "down" this frame.
-            StartRoutine(Unfreeze());
+            if (_froze) StartRoutine(ReleasePrompt());
             Object.SendMessage("OnDialogueFinished");
             return;
         }
         GlobalConditionC.freezeAll = true;
+        _froze = true;
         ShowPanel(true);
         if (!MissingReference.Check(this, typer, nameof(typer))) return;
         typer.source = this;
         typer.StartAnimate(pages[currentPage]?.PageText() ?? "");
     }
 
-    private IEnumerator Unfreeze()
+    private IEnumerator ReleasePrompt()
     {
-        yield return Wait.Frame;
-        if (!Talking) GlobalConditionC.freezeAll = false;
+        yield return Wait.EndOfFrame;
+        // A dialogue opened again meanwhile keeps the prompt frozen.
+        if (Talking) yield break;
+        _froze = false;
+        GlobalConditionC.freezeAll = false;
+    }
+
+    protected override void OnDisabled() => LetGo();
+
+    protected override void OnDestroyed() => LetGo();
+
+    // Leaving the scene or switching the owner off mid-page must not freeze the prompt for good.
+    private void LetGo()
+    {
+        if (!_froze) return;
+        _froze = false;
+        GlobalConditionC.freezeAll = false;
     }
 
     private void ShowPanel(bool shown)
