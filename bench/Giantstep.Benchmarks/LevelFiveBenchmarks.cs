@@ -1,0 +1,72 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
+using Giantstep.Host.Objects;
+using Giantstep.Testing;
+
+namespace Giantstep.Benchmarks;
+
+/// <summary>
+/// One headless frame (game logic and simulation) of level 5 with 40 enemies around the player: all of them
+/// fighting (walking up, shooting, shelling, the rounds flying and hitting), against the same level with every
+/// enemy's brain switched off. The player cannot die, so the fight goes on for the whole run.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class LevelFiveBenchmarks
+{
+    private const int Enemies = 40;
+    private TestHost _fighting = null!;
+    private TestHost _idle = null!;
+
+    private static TestHost Build(bool fighting)
+    {
+        Giantstep.Game.GameStatics.Reset();
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 5);
+        host.LoadContentScene("1");
+        host.Step(2);
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        host.StepUntil(() => host.Find("/GameManager/PopCanvas/StartOKButton") is { ActiveInHierarchy: true }, 15f);
+        host.Click("/GameManager/PopCanvas/StartOKButton");
+        host.Find("/L05/Squad2")!.SetActive(true);
+        // No countdown: the level must not end (and stop time) during a long run.
+        host.Runtime.Scenes.FindById("L05LevelManager")!.GetComponent<Giantstep.Game.Mission.LevelManager>()!.UseTimer = false;
+
+        var rig = host.Runtime.Scenes.FindById("L05Rig")!;
+        rig.GetComponent<StatusC>()!.immortal = true;
+        rig.Transform.Position = new Vector3(0, 0.02f, 70);
+        var soldier = host.Runtime.Scenes.FindTemplate("Soldier")!;
+        var have = host.Runtime.FindAllWithTag("Enemy").Count();
+        for (var i = have; i < Enemies; i++)
+        {
+            var a = i * 2.4f;
+            var at = new Vector3(MathF.Sin(a) * (12 + i % 5 * 3), 0, 70 + MathF.Cos(a) * (12 + i % 5 * 3));
+            host.Runtime.Scenes.Instantiate(soldier, at, Quaternion.Identity);
+        }
+        host.Step(2);
+        if (!fighting)
+        {
+            foreach (var ai in host.Runtime.FindComponents<EnemyAiC>()) ai.Enabled = false;
+            foreach (var ai in host.Runtime.FindComponents<TankAiC>()) ai.Enabled = false;
+        }
+        host.StepSeconds(3); // the fight gets going: rounds and shells in the air
+        var shots = host.Runtime.FindComponents<BulletStatusC>().Count();
+        if (fighting != shots > 0 || host.Time.Scale != 1f)
+            throw new InvalidOperationException($"level 5 is not in the state measured: {shots} shots in the air, time scale {host.Time.Scale}");
+        return host;
+    }
+
+    [GlobalSetup(Target = nameof(EnemiesIdle))]
+    public void SetupIdle() => _idle = Build(fighting: false);
+
+    [GlobalSetup(Target = nameof(EnemiesFighting))]
+    public void SetupFighting() => _fighting = Build(fighting: true);
+
+    [Benchmark(Baseline = true)]
+    public void EnemiesIdle() => _idle.Step();
+
+    [Benchmark]
+    public void EnemiesFighting() => _fighting.Step();
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Giantstep.Game;
+using Giantstep.Game.Cameras;
+using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
+using Giantstep.Game.Mission;
+using Giantstep.Host.Input;
+using Giantstep.Host.Objects;
+using Giantstep.Host.Physics;
+using Giantstep.Host.Ui;
+using Giantstep.Testing;
+
+namespace Giantstep.Content.Tests;
+
+/// <summary>The shared level scene "1" playing level 5, "Town Rampage", driven headless through its real HUD.</summary>
+public sealed class Level05Tests
+{
+    private const string Pop = "/GameManager/PopCanvas/";
+    private const string ActionButton = "/GameManager/HUD/ActionButton";
+
+    public Level05Tests() => GameStatics.Reset();
+
+    private static TestHost NewPlayer()
+    {
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 5);
+        host.Prefs.SetInt("openlevel", 5);
+        return host;
+    }
+
+    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
+
+    private static void SkipAndStart(TestHost host)
+    {
+        host.Step(2);
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
+        host.Click(Pop + "StartOKButton");
+    }
+
+    private static void Teleport(SceneObject rig, Vector3 at)
+    {
+        rig.Transform.Position = at;
+        rig.Transform.Rotation = Quaternion.Identity;
+        rig.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+    }
+
+    // The barricade (manual action), then the two automatic checkpoints on one spot.
+    private static void PlayTheChain(TestHost host)
+    {
+        var rig = host.ById("L05Rig");
+        var chain = host.Find("/L05/Checkpoints")!;
+        var cp = chain.GetChild(0);
+        Teleport(rig, cp.Transform.Position + new Vector3(0, 0.05f, 0));
+        host.Step(3);
+        Assert.True(Shown(host, ActionButton), "the barricade offers no action");
+        host.Click(ActionButton);
+        Assert.True(host.StepUntil(() => cp.IsDestroyed, 10f), "the barricade never handed over");
+        Teleport(rig, chain.GetChild(0).Transform.Position + new Vector3(0, 0.05f, 0));
+        Assert.True(host.StepUntil(() => chain.ChildCount == 1 && host.ById("L05Squad2").ActiveSelf, 5f), "the second squad never came");
+    }
+
+    [Fact]
+    public void The_level_loads_with_the_town_on_and_the_intro_circling_the_square()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        host.Step(3);
+
+        Assert.True(host.ById("L05").ActiveSelf);
+        Assert.False(host.ById("L01").ActiveSelf);
+        var lm = host.ById<LevelManager>("L05LevelManager");
+        Assert.Same(lm, host.ById<GameManager>("GameManager").levelManager);
+        Assert.Equal(2, lm.ObjectiveCount);
+        Assert.Equal("barricade", lm.ObjectiveName);
+        Assert.True(lm.isTimeTrial);
+        Assert.Equal(10, host.ById<GameManager>("GameManager").levelkills[4]);
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+
+        // The player is hidden during the intro, so the camera circles the scene's target, the town square.
+        var cut = host.ById<LevelStartCutscene>("L05StartCutCam");
+        Assert.Same(host.ById("L05TownSquare").Transform, cut.Target);
+        Assert.False(host.ById("L05Rig").ActiveSelf);
+        Assert.True(Shown(host, "/GameManager/CutSceneCanvas/CutSceneSkip"));
+        var square = host.ById("L05TownSquare").Transform.Position;
+        var cam = cut.Transform;
+        var from = cam.Position;
+        var radius = Vector2.Distance(new(from.X, from.Z), new(square.X, square.Z));
+        host.StepSeconds(2);
+        Assert.True(Vector3.Distance(from, cam.Position) > 5f, "the intro camera did not move");
+        Assert.Equal(radius, Vector2.Distance(new(cam.Position.X, cam.Position.Z), new(square.X, square.Z)), 1);
+
+        // Skipping brings back the player and the orbit camera.
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        host.Step(2);
+        Assert.False(host.ById("L05StartCutCam").ActiveSelf);
+        Assert.True(host.ById("L05Rig").ActiveSelf);
+        Assert.True(host.ById("L05CamRig").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_orbit_camera_follows_at_the_slider_distance_within_its_limits()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        var rig = host.ById("L05Rig");
+        var cam = host.ById<BasicCameraController>("L05CamRig");
+        var follow = host.Find("/L05/PlayerRig/FollowPoint")!.Transform;
+        var distance = host.Find("/L05/LevelUI/CameraPanel/Distance")!.GetComponent<Slider>()!;
+        var sensitivity = host.Find("/L05/LevelUI/CameraPanel/Sensitivity")!.GetComponent<Slider>()!;
+        Assert.Equal(9, cam.CameraComponents.Count);
+        host.StepSeconds(1);
+        Assert.Equal(20f, Vector3.Distance(cam.Transform.Position, follow.Position), 1);
+
+        // The slider's range is the camera's zoom range.
+        Assert.Equal((6f, 40f), (distance.Min, distance.Max));
+        foreach (var want in new[] { 40f, 6f })
+        {
+            distance.Value = want;
+            host.StepSeconds(2);
+            Assert.Equal(want, cam.DesiredDistance);
+            Assert.Equal(want, Vector3.Distance(cam.Transform.Position, follow.Position), 1);
+        }
+        sensitivity.Value = 2.5f;
+        host.Step(2);
+        Assert.Equal(2.5f, cam.Input!.Sensitivity.Horizontal);
+
+        // Walking forward, the camera comes along.
+        distance.Value = 20f;
+        host.StepSeconds(2);
+        var before = cam.Transform.Position;
+        host.VirtualAxis("Vertical", 1f);
+        host.StepSeconds(2);
+        host.VirtualAxis("Vertical", 0f);
+        Assert.True(rig.Transform.Position.Z > 3f);
+        Assert.True(cam.Transform.Position.Z > before.Z + 3f);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, follow.Position), 18.5f, 21.5f);
+    }
+
+    [Fact]
+    public void Soldiers_shoot_the_player_and_the_damage_meter_shows_the_health_lost()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        var rig = host.ById("L05Rig");
+        var status = rig.GetComponent<StatusC>()!;
+        var meter = host.Find("/GameManager/HUD/DamageMeter")!.GetComponent<Slider>()!;
+        host.Step(2);
+        Assert.Equal(0f, meter.Value);
+
+        // Into the square, in front of the first squad.
+        Teleport(rig, new Vector3(0, 0.02f, 48));
+        Assert.True(host.StepUntil(() => status.health < 600, 10f), "nobody shot the player");
+        host.Step();
+        Assert.Equal(600 - status.health, meter.Value);
+        Assert.Contains(host.Runtime.FindAllWithTag("Dpop"), p => p.ActiveInHierarchy);
+
+        // The wreck's flames hurt once on the way in.
+        var before = status.health;
+        Teleport(rig, host.Find("/L05/World/BurningWreck")!.Transform.Position + new Vector3(0, 0.02f, 0));
+        host.Step(2);
+        Assert.True(before - status.health >= 50 - status.def, $"the flames took only {before - status.health}");
+    }
+
+    [Fact]
+    public void Smashing_ten_enemies_with_the_attack_key_wins_the_level_and_unlocks_the_next()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        var gm = host.ById<GameManager>("GameManager");
+        var lm = host.ById<LevelManager>("L05LevelManager");
+        var rig = host.ById("L05Rig");
+
+        PlayTheChain(host);
+        Assert.True(host.ById("L05Barricade").ActiveSelf);
+        Assert.False(host.ById("L05CratesOnGround").ActiveSelf);
+        Assert.Equal("soldiers", lm.ObjectiveName);
+        Assert.True(host.Find("/GameManager/PlayerControls")!.GetComponent<Canvas>()!.Enabled, "the controls stayed hidden");
+
+        // The watch tower topples and breaks apart; it is no kill.
+        Assert.False(host.ById("L05TowerStanding").ActiveSelf);
+        var tower = host.ById("L05WatchTower");
+        Assert.True(host.StepUntil(() => tower.IsDestroyed, 3f), "the tower never came down");
+        var chunks = host.Runtime.FindComponents<Bullet>().Select(b => b.Object).ToList();
+        Assert.NotEmpty(chunks);
+        Assert.All(chunks, c => Assert.NotNull(c.GetComponent<AutoAddForce>()));
+        Assert.Equal(0, gm.kills);
+        host.StepSeconds(3.1f);
+        Assert.All(chunks, c => Assert.True(c.IsDestroyed));
+
+        // Up to each enemy in turn, striking with J until it falls.
+        var presses = 0;
+        for (var guard = 0; guard < 20 && gm.kills < 10; guard++)
+        {
+            var foe = host.Runtime.FindAllWithTag("Enemy")
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, rig.Transform.Position)).First();
+            var back = foe.GetComponent<TankAiC>() != null ? 3.7f : 1.4f;
+            for (var t = 0; t < 1800 && !foe.IsDestroyed; t++)
+            {
+                var at = foe.Transform.Position;
+                Teleport(rig, new Vector3(at.X, 0.02f, at.Z - back));
+                if (t % 10 == 0) { host.KeyDown(Key.J); presses++; }
+                else host.KeyUp(Key.J);
+                host.Step();
+            }
+            Assert.True(foe.IsDestroyed, $"{foe.Name} never fell");
+        }
+        host.KeyUp(Key.J);
+
+        Assert.Equal(10, gm.kills);
+        Assert.False(rig.IsDestroyed, "the player died on the way");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f));
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+        Assert.Equal(6, host.Prefs.GetInt("openlevel"));
+        Assert.Empty(host.Runtime.FindAllWithTag("Enemy"));
+    }
+}
