@@ -163,7 +163,7 @@ public sealed class ArenaTests
     }
 
     [Fact]
-    public void The_kit_rig_is_the_level_rig_plus_its_bag_skill_window_and_bars()
+    public void The_kit_rig_is_the_level_rig_plus_its_bag_skill_window_bars_and_state_machine_attack()
     {
         // The kit rig repeats the level rig's body by hand; any drift between the two files shows here.
         var root = Giantstep.Host.Scenes.ContentRoot.Locate()!;
@@ -173,14 +173,60 @@ public sealed class ArenaTests
         var kit = Read("PlayerRigKit");
 
         var kitComponents = kit["components"]!.AsArray();
-        var extra = kitComponents.Where(c => (string?)c!["type"] is "InventoryC" or "SkillTreeC").ToList();
-        Assert.Equal(2, extra.Count);
+        var extra = kitComponents.Where(c => (string?)c!["type"] is "InventoryC" or "SkillTreeC" or "AttackAnimationPlayerC").ToList();
+        Assert.Equal(3, extra.Count);
         foreach (var c in extra) kitComponents.Remove(c);
+        // The kit's attack goes through the state machine by clip name, in combo order, instead of random states.
+        JsonNode Attack(JsonNode file) => file["components"]!.AsArray().Single(c => (string?)c!["type"] == "AttackTriggerC")!;
+        var kitAttack = Attack(kit);
+        Assert.False((bool)kitAttack["mecanimSetting"]!["useSetTriggerAtk"]!);
+        Assert.Equal(["Attack", "Attack Boxing", "Attack Combo In Place"], kitAttack["attackCombo"]!.AsArray().Select(n => (string)n!).ToArray());
+        kitAttack["mecanimSetting"] = Attack(rig)["mecanimSetting"]!.DeepClone();
+        kitAttack["attackCombo"] = Attack(rig)["attackCombo"]!.DeepClone();
         var kitChildren = kit["children"]!.AsArray();
         var bars = Assert.Single(kitChildren, c => (string?)c!["name"] == "HealthBar");
         Assert.Equal("HealthBarC", (string?)bars!["components"]![0]!["type"]);
         kitChildren.Remove(bars);
         kit["name"] = "PlayerRig";
         Assert.True(JsonNode.DeepEquals(rig, kit), "PlayerRigKit.json no longer matches PlayerRig.json");
+    }
+
+    [Fact]
+    public void The_kit_rig_attacks_play_the_combat_states_in_combo_order_through_the_animation_player()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        var animator = rig.GetComponent<Giantstep.Host.Animation.Animator>()!;
+        var combat = animator.GetLayerIndex("Combat");
+        Assert.Equal("Empty", animator.CurrentStateName(combat));
+        Assert.NotNull(rig.GetComponent<AttackAnimationPlayerC>());
+
+        // Each next press comes as soon as the strike is over, so it continues the combo.
+        var attack = rig.GetComponent<AttackTriggerC>()!;
+        var played = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.Click("/GameManager/PlayerControls/AttackButton");
+            host.Step();
+            played.Add(animator.CurrentStateName(combat));
+            Assert.True(host.StepUntil(() => !attack.isCasting, 3f), "the strike never ended");
+            host.Step(2);
+        }
+        Assert.Equal(["Attack", "Attack Boxing", "Attack Combo In Place"], played);
+        Assert.DoesNotContain(host.LogLines, l => l.Contains("no animator", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_the_animation_player_the_kit_attack_plays_no_state()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        var animator = rig.GetComponent<Giantstep.Host.Animation.Animator>()!;
+        host.Runtime.Destroy(rig.GetComponent<AttackAnimationPlayerC>()!);
+        host.Step();
+        host.Click("/GameManager/PlayerControls/AttackButton");
+        Assert.True(rig.GetComponent<AttackTriggerC>()!.isCasting);
+        host.Step();
+        Assert.Equal("Empty", animator.CurrentStateName(animator.GetLayerIndex("Combat")));
     }
 }
