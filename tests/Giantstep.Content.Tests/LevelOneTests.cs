@@ -104,13 +104,26 @@ public sealed class LevelOneTests
         Assert.Equal(1f, host.Time.Scale);
     }
 
+    // Puts the rig a little short of the dummy, facing it, so a strike from its attack point lands.
+    private static void StandBefore(SceneObject rig, SceneObject dummy)
+    {
+        var at = dummy.Transform.Position;
+        var away = rig.Transform.Position - at;
+        away.Y = 0;
+        away = away.LengthSquared() < 0.01f ? -Vector3.UnitZ : Vector3.Normalize(away);
+        rig.Transform.Position = at + away * 2.2f + new Vector3(0, 0.05f, 0);
+        var toDummy = -away;
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toDummy.X, toDummy.Z));
+    }
+
     [Fact]
-    public void A_new_player_walks_the_whole_chain_wins_and_is_paid_once()
+    public void A_new_player_walks_the_whole_chain_knocks_down_the_dummies_wins_and_is_paid_once()
     {
         var host = NewPlayer();
         host.LoadContentScene("1");
         SkipAndStart(host);
         var lm = host.ById<LevelManager>("L01LevelManager");
+        var gm = host.ById<GameManager>("GameManager");
         Assert.Equal(1f, host.Time.Scale);
         Assert.True(lm.UseTimer);
 
@@ -119,7 +132,7 @@ public sealed class LevelOneTests
         var actionButton = "/GameManager/HUD/ActionButton";
         var kinds = new List<CheckPoint>();
         var manual = new List<string>();
-        for (var guard = 0; guard < 20 && !Shown(host, Pop + "LevelUpPopup"); guard++)
+        for (var guard = 0; guard < 20; guard++)
         {
             var cp = chain.GetChild(0);
             var system = cp.GetComponent<CheckPointSystem>()!;
@@ -132,29 +145,78 @@ public sealed class LevelOneTests
                 manual.Add(cp.Name);
                 host.Click(actionButton);
             }
-            Assert.True(host.StepUntil(() => cp.IsDestroyed || Shown(host, Pop + "LevelUpPopup"), 20f), $"{cp.Name} never handed over");
-            if (last) break;
+            if (last)
+            {
+                Assert.True(host.StepUntil(() => host.ById("Dummies").ActiveSelf, 5f), $"{cp.Name} never brought out the dummies");
+                break;
+            }
+            Assert.True(host.StepUntil(() => cp.IsDestroyed, 20f), $"{cp.Name} never handed over");
         }
 
         Assert.Equal(
             [CheckPoint.Simple, CheckPoint.Dialogue, CheckPoint.ObjectiveTask, CheckPoint.waiting, CheckPoint.Cutscene,
-             CheckPoint.ObjectiveTask, CheckPoint.fader, CheckPoint.animation, CheckPoint.SetActive, CheckPoint.ObjectiveTask], kinds);
+             CheckPoint.ObjectiveTask, CheckPoint.fader, CheckPoint.animation, CheckPoint.SetActive], kinds);
         Assert.Equal(["CP03"], manual);
-        Assert.True(host.ById("Dummies").ActiveSelf);
         Assert.True(host.ById("BoulderInCart").ActiveSelf);
         Assert.False(host.ById("BoulderOnGround").ActiveSelf);
-        Assert.Equal(3, lm.ObjectiveCompleted);
+        // No checkpoint names the last objective: only the kills can end the level.
+        Assert.Equal(2, lm.ObjectiveCompleted);
+        Assert.Equal("dummies", lm.ObjectiveName);
+        Assert.True(Shown(host, "/GameManager/PlayerControls/AttackButton"));
+        Assert.True(Shown(host, "/GameManager/PlayerControls/SkillButton"));
+        // The fight buttons carry the chosen creature's icons; the HUD's jump button too.
+        Assert.Equal("BrummAttackIcon", host.Find("/GameManager/PlayerControls/AttackButton")!.GetComponent<Giantstep.Host.Ui.Image>()!.Sprite!.Name);
+        Assert.Equal("BrummJumpIcon", host.Find("/GameManager/PlayerControls/JumpButton")!.GetComponent<Giantstep.Host.Ui.Image>()!.Sprite!.Name);
+
+        // Three dummies of 60 health: the J key, the attack button, then the skill key K.
+        var dummies = new[] { "L01Dummy1", "L01Dummy2", "L01Dummy3" }.Select(host.ById).ToArray();
+        foreach (var d in dummies)
+        {
+            Assert.Equal("Enemy", d.Tag);
+            Assert.Equal(60, d.GetComponent<Giantstep.Game.Creature.StatusC>()!.health);
+        }
+        Action[] hits =
+        [
+            () => host.Tap(Giantstep.Host.Input.Key.J),
+            () => host.Click("/GameManager/PlayerControls/AttackButton"),
+            () => host.Tap(Giantstep.Host.Input.Key.K),
+        ];
+        for (var i = 0; i < dummies.Length; i++)
+        {
+            var dummy = dummies[i];
+            var status = dummy.GetComponent<Giantstep.Game.Creature.StatusC>()!;
+            StandBefore(rig, dummy);
+            host.Step();
+            var presses = 0;
+            for (; presses < 12 && !dummy.IsDestroyed; presses++)
+            {
+                hits[i]();
+                host.StepUntil(() => dummy.IsDestroyed, 1.5f);
+            }
+            Assert.True(dummy.IsDestroyed, $"dummy {i + 1} still stands at {status.health} health after {presses} presses");
+            Assert.Equal(i + 1, gm.kills);
+            if (i < dummies.Length - 1)
+            {
+                host.Step(2);
+                Assert.False(Shown(host, Pop + "LevelUpPopup"));
+                Assert.Equal(1f, host.Time.Scale);
+            }
+        }
+        Assert.NotNull(host.Find("DummyScraps (copy)"));
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
         Assert.Equal(0f, host.Time.Scale);
         Assert.False(Shown(host, Pop + "LevelFailPopup"));
+        Assert.Equal(2, lm.ObjectiveCompleted);
         Assert.Equal(2, host.Prefs.GetInt("openlevel"));
         Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
         Assert.Equal(1, host.Prefs.GetInt("key"));
         host.Step(2);
         Assert.Equal("100", host.Find(Pop + "LevelUpPopup/Panel/Wallet")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+        // Strikes do nothing while the pop-up has stopped time.
+        host.Tap(Giantstep.Host.Input.Key.J);
+        Assert.Equal(3, gm.kills);
 
-        // The last checkpoint stays; entering it again changes nothing more.
         host.Click(Pop + "LevelUpPopup/Panel/Restart");
         host.Step(2);
         Assert.Equal(1f, host.Time.Scale);
