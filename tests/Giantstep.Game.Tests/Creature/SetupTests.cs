@@ -47,8 +47,8 @@ public class SetupTests
         Assert.Equal(controller, animator.Controller!.Name);
         Assert.Equal(avatar, animator.Avatar);
         Assert.True(rig.Transform.Find(avatar + "Body")!.Object.ActiveSelf);
-        // Nothing is switched off: Brumm's body, shown by the template, stays on for Tarrok too.
-        Assert.True(rig.Transform.Find("BrummBody")!.Object.ActiveSelf);
+        // Nothing is switched off, only on: the template hides both bodies, so the other one stays hidden.
+        Assert.Equal(avatar == "Brumm", rig.Transform.Find("BrummBody")!.Object.ActiveSelf);
 
         var attack = rig.GetComponent<AttackTriggerC>()!;
         Assert.Equal(point, attack.attackPoint!.Object.Name);
