@@ -127,9 +127,19 @@ public sealed class StatusC : Component
         {
             _enemyRuntime = Runtime;
             _enemyFrame = frame;
-            _enemyList = Runtime.FindAllWithTag("Enemy").ToArray();
+            // The same enemies as last frame (the usual case) keep last frame's array: no new one every frame.
+            var found = Giantstep.Game.Kits.KitAttack.TaggedThisFrame(Runtime, "Enemy");
+            if (!SameObjects(found, _enemyList)) _enemyList = found.ToArray();
         }
         return _enemyList;
+    }
+
+    private static bool SameObjects(List<SceneObject> found, SceneObject[] had)
+    {
+        if (found.Count != had.Length) return false;
+        for (var i = 0; i < had.Length; i++)
+            if (!ReferenceEquals(found[i], had[i])) return false;
+        return true;
     }
 
     // ---- Stats -------------------------------------------------------------------------------------------

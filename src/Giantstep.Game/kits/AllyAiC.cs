@@ -32,6 +32,7 @@ public sealed class AllyAiC : Component
     private StatusC? _status;
     private float _nextLook;
     private float _nextPath;
+    private Vector3 _asked;
 
     protected override void OnStart()
     {
@@ -100,9 +101,10 @@ public sealed class AllyAiC : Component
             _agent.IsStopped = false;
             _agent.StoppingDistance = stopShort;
             var now = Runtime.Time.Seconds;
-            if (now >= _nextPath || !_agent.HasPath)
+            if (!_agent.HasPath || (now >= _nextPath && Vector3.DistanceSquared(point, _asked) > KitAttack.RepathMove * KitAttack.RepathMove))
             {
                 _nextPath = now + 0.3f;
+                _asked = point;
                 _agent.SetDestination(point);
             }
             return;

@@ -90,8 +90,11 @@ public sealed class BulletStatusC : Component
         };
         foreach (var tag in sides)
         {
-            foreach (var o in Runtime.FindAllWithTag(tag))
+            var found = KitAttack.TaggedThisFrame(Runtime, tag);
+            for (var i = 0; i < found.Count; i++)
             {
+                var o = found[i];
+                if (!KitAttack.StillTagged(o, tag)) continue;
                 var status = o.GetComponent<StatusC>();
                 if (status == null || _hit.Contains(status)) continue;
                 if (Vector3.DistanceSquared(o.Transform.Position, centre) > r2) continue;

@@ -45,6 +45,7 @@ public sealed class EnemyAiC : Component
     private float _nextPath;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
+    private Vector3 _asked;
 
     protected override void OnStart()
     {
@@ -124,9 +125,11 @@ public sealed class EnemyAiC : Component
         {
             _agent.IsStopped = false;
             var now = Runtime.Time.Seconds;
-            if (now >= _nextPath || !_agent.HasPath)
+            // A foe standing (nearly) still needs no new path; asking anyway costs a grid search each time.
+            if (!_agent.HasPath || (now >= _nextPath && Vector3.DistanceSquared(point, _asked) > KitAttack.RepathMove * KitAttack.RepathMove))
             {
                 _nextPath = now + repathInterval;
+                _asked = point;
                 _agent.SetDestination(point);
             }
             return;
