@@ -80,10 +80,11 @@ public sealed class GameWindow
                 if (dt <= 0) dt = 1f / 60f;
                 // F1 is the host's own key: the game never sees it as a press it could act on.
                 if (Raylib.IsKeyPressed(KeyboardKey.F1) || (_options.DebugOverlay && frames == 0)) renderer.ToggleDebugOverlay();
+                input.ReadTaps();
                 // An advert card takes the keys and the mouse while it is up.
                 if (platform.Adverts is AdvertStandIn ads)
                 {
-                    var dismiss = Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                    var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
                     renderer.Adverts.Update(ads, dt, dismiss);
                 }
                 input.Blocked = renderer.Adverts.Showing != null;

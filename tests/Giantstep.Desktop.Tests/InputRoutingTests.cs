@@ -48,6 +48,7 @@ public class InputRoutingTests
     [InlineData(Key.Return, "START", "START [Enter]")]
     [InlineData(Key.P, "Pause", "Pause [P]")]
     [InlineData(Key.J, "Attack [J]", "Attack [J]")]   // already written by the scene: not doubled
+    [InlineData(Key.J, "J", "J")]                     // the caption is the key itself
     [InlineData(Key.None, "Menu", "Menu")]
     public void Captions_show_their_buttons_hotkey(Key hotkey, string caption, string drawn)
     {
@@ -61,6 +62,11 @@ public class InputRoutingTests
         var text = rt.CreateObject("Caption", button).AddComponent<Text>();
         text.Value = caption;
         Assert.Equal(drawn, HotkeyCaption.For(text));
+        Assert.Equal(drawn, HotkeyCaption.For(text));   // drawn again from the kept caption
+        // A changed caption or key is drawn anew, not from the kept one.
+        text.Value = "Go";
+        button.GetComponent<Button>()!.Hotkey = Key.G;
+        Assert.Equal("Go [G]", HotkeyCaption.For(text));
         var loose = rt.CreateObject("Title", hud).AddComponent<Text>();
         loose.Value = "Title";
         Assert.Equal("Title", HotkeyCaption.For(loose));

@@ -21,6 +21,22 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     public const float MouseAxisPerPixel = 0.1f;
 
     private readonly MoveKeys _move = new();
+    private readonly List<Joystick> _joysticks = [];
+    private readonly HashSet<KeyboardKey> _taps = [];
+
+    /// <summary>
+    /// Keys pressed since the last frame, drained from the window's queue. A tap shorter than a frame is down
+    /// for one frame, so it is never lost between two polls.
+    /// </summary>
+    public IReadOnlySet<KeyboardKey> Taps => _taps;
+
+    /// <summary>Drains the window's key queue; call once per frame before <see cref="Poll"/>.</summary>
+    public void ReadTaps()
+    {
+        _taps.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _taps.Add((KeyboardKey)k);
+    }
 
     /// <summary>When false (cursor freed, window unfocused) the pointer motion is not fed.</summary>
     public bool FeedMouseMotion { get; set; } = true;
@@ -43,7 +59,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         foreach (var (key, rk) in KeyMap.Pairs)
         {
-            var down = Raylib.IsKeyDown(rk);
+            var down = Raylib.IsKeyDown(rk) || _taps.Contains(rk);
             down |= key switch
             {
                 Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
@@ -70,9 +86,9 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         // Movement: only into a live on-screen joystick, so hidden or frozen controls freeze the keys too.
         var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
-        var keys = KeyAxes(k => Raylib.IsKeyDown(k));
+        var keys = KeyAxes(k => Raylib.IsKeyDown(k) || _taps.Contains(k));
         var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
-        if (_move.Next(JoystickLive(runtime), devices) is { } move)
+        if (_move.Next(JoystickLive(runtime, _joysticks), devices) is { } move)
         {
             input.SetVirtualAxis("Horizontal", move.X);
             input.SetVirtualAxis("Vertical", move.Y);
@@ -88,7 +104,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
-        var jump = Raylib.IsKeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
+        var jump = Raylib.IsKeyDown(KeyboardKey.Space) || _taps.Contains(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
         input.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.LeftControl) ||
@@ -96,9 +112,12 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     }
 
     /// <summary>An enabled on-screen joystick is shown and not frozen.</summary>
-    public static bool JoystickLive(Runtime runtime)
+    public static bool JoystickLive(Runtime runtime) => JoystickLive(runtime, []);
+
+    private static bool JoystickLive(Runtime runtime, List<Joystick> scratch)
     {
-        foreach (var j in runtime.FindComponents<Joystick>())
+        runtime.FindComponents(scratch);
+        foreach (var j in scratch)
             if (j.Enabled && !j.domove && UiQuery.IsShown(j.Object)) return true;
         return false;
     }

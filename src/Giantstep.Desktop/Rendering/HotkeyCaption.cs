@@ -23,8 +23,23 @@ public static class HotkeyCaption
         var value = text.Value;
         var button = OwningButton(text);
         if (button == null || button.Hotkey == Key.None) return value;
-        var tag = $"[{KeyLabel(button.Hotkey)}]";
-        return value.Contains(tag, StringComparison.Ordinal) ? value : value + " " + tag;
+        var label = KeyLabel(button.Hotkey);
+        // A caption that already is the key ("J") or names it ("START [Enter]") needs no second label.
+        if (value.Trim().Equals(label, StringComparison.OrdinalIgnoreCase)) return value;
+        if (value.Contains("[" + label + "]", StringComparison.Ordinal)) return value;
+        return Captions.TryGetValue(text, out var c) && c.Value == value && c.Key == button.Hotkey
+            ? c.Caption
+            : Remember(text, value, button.Hotkey, value + " [" + label + "]");
+    }
+
+    // Captions are drawn every frame: keep each text's last one rather than building it again.
+    private sealed record Entry(string Value, Key Key, string Caption);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Entry> Captions = new();
+
+    private static string Remember(Text text, string value, Key key, string caption)
+    {
+        Captions.AddOrUpdate(text, new Entry(value, key, caption));
+        return caption;
     }
 
     // The caption is the button's own text or a text a level or two below it.

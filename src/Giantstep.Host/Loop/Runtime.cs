@@ -581,13 +581,20 @@ public sealed partial class Runtime
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindComponents(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of this type; for per-frame callers that reuse one list.</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         for (var i = 0; i < _registry.Count; i++)
         {
             var o = _registry[i];
             if (o == null || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            o.GetComponents(list);
+            o.GetComponents(into);
         }
-        return list;
     }
 
     internal int HookCount(HookKind kind) => _hooks[(int)kind].Live;
