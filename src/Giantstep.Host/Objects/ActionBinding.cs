@@ -4,8 +4,8 @@ using Giantstep.Host.Loop;
 namespace Giantstep.Host.Objects;
 
 /// <summary>
-/// One scene-bound call: a method of a component on a target object, with an optional constant argument.
-/// The target may be late-bound by tag ("tag:Player"), resolved at each call, for objects made at run time.
+/// One scene-bound call: a method of a component on a target object, with an optional constant argument, or
+/// (with <see cref="Setter"/>) a constant written to one field of that component. The target may be late-bound by tag ("tag:Player"), resolved at each call, for objects made at run time.
 /// Used by buttons, pointer-down/up lists, hold events and animation events.
 /// </summary>
 public sealed class ActionBinding
@@ -17,6 +17,8 @@ public sealed class ActionBinding
     public string Component = "";
     public string Method = "";
     public object? Argument;
+    /// <summary>For a "set" binding: writes <see cref="Argument"/> to the member <see cref="Method"/> names.</summary>
+    public Action<object, object?>? Setter;
 
     public void Invoke(Runtime runtime)
     {
@@ -24,6 +26,18 @@ public sealed class ActionBinding
         if (!Liveness.Exists(target))
         {
             runtime.Log.Warning($"Action {Component}.{Method}: target missing");
+            return;
+        }
+        if (Setter != null)
+        {
+            foreach (var c in target!.Components)
+            {
+                if (c.IsDestroyed || c.GetType().Name != Component) continue;
+                try { Setter(c, Argument); }
+                catch (Exception e) { runtime.ReportFault(c, Method, e); }
+                return;
+            }
+            runtime.Log.Warning($"Action set {Component}.{Method}: {target.Name} has no {Component}");
             return;
         }
         foreach (var c in target!.Components.ToArray())
@@ -40,7 +54,9 @@ public sealed class ActionBinding
         }
     }
 
-    public override string ToString() => $"{Target?.Name ?? "tag:" + TargetTag}.{Component}.{Method}({Argument})";
+    public override string ToString() => Setter != null
+        ? $"{Target?.Name ?? "tag:" + TargetTag}.{Component}.{Method} = {Argument}"
+        : $"{Target?.Name ?? "tag:" + TargetTag}.{Component}.{Method}({Argument})";
 }
 
 /// <summary>An ordered list of scene-bound calls; an empty list does nothing.</summary>

@@ -130,5 +130,6 @@ internal static class ObjectCloner
         Component = b.Component,
         Method = b.Method,
         Argument = b.Argument,
+        Setter = b.Setter,
     };
 }

@@ -80,8 +80,14 @@ public sealed class SceneValue
         var fields = new List<FieldValue>
         {
             new("target", Of(b.TargetTag != null ? "tag:" + b.TargetTag : b.Target?.Path)),
-            new("call", Of(b.Component.Length > 0 ? b.Component + "." + b.Method : b.Method)),
         };
+        if (b.Setter != null)
+        {
+            fields.Add(new("set", Of(b.Component + "." + b.Method)));
+            fields.Add(new("value", From(b.Argument)));
+            return Record(fields);
+        }
+        fields.Add(new("call", Of(b.Component.Length > 0 ? b.Component + "." + b.Method : b.Method)));
         if (b.Argument != null) fields.Add(new("arg", From(b.Argument)));
         return Record(fields);
     }

@@ -269,7 +269,7 @@ internal static class ValueConverter
         return list;
     }
 
-    private static readonly string[] BindingKeys = ["target", "call", "arg"];
+    private static readonly string[] BindingKeys = ["target", "call", "arg", "set", "value"];
 
     private static object? BindingValue(SceneValue v, ConvertContext c, string p)
     {
@@ -279,6 +279,7 @@ internal static class ValueConverter
                 c.Error(p + "." + f.Name, $"a binding has no key '{f.Name}'", NameMatch.Closest(f.Name, BindingKeys));
         var binding = new ActionBinding();
         var target = v.Field("target");
+        if (v.Field("set") is { } set) return SetBindingValue(v, binding, target, set, c, p);
         var call = v.Field("call");
         if (call is not { Kind: SceneValueKind.String } || call.Text!.Length == 0)
         {
@@ -293,12 +294,7 @@ internal static class ValueConverter
             c.Error(p + ".target", "a binding needs \"target\": \"@Id\", \"/Path\" or \"tag:Tag\"");
             return null;
         }
-        if (target.Text!.StartsWith("tag:", StringComparison.Ordinal)) binding.TargetTag = target.Text[4..];
-        else
-        {
-            binding.Target = c.ResolveObject(target.Text, out var problem, out var closest);
-            if (binding.Target == null && problem != null) { c.Error(p + ".target", problem, closest); return null; }
-        }
+        if (!ResolveBindingTarget(binding, target.Text!, c, p)) return null;
 
         var arg = v.Field("arg");
         Type? componentType = null;
@@ -342,6 +338,54 @@ internal static class ValueConverter
                 _ => Mismatch(arg, "a number, bool or string", c, p + ".arg"),
             };
         }
+        return binding;
+    }
+    private static bool ResolveBindingTarget(ActionBinding binding, string text, ConvertContext c, string p)
+    {
+        if (text.StartsWith("tag:", StringComparison.Ordinal)) { binding.TargetTag = text[4..]; return true; }
+        binding.Target = c.ResolveObject(text, out var problem, out var closest);
+        if (binding.Target == null && problem != null) { c.Error(p + ".target", problem, closest); return false; }
+        return true;
+    }
+
+    // {"target": …, "set": "Component.Member", "value": …}: a button that writes one field, such as a jump flag.
+    private static object? SetBindingValue(SceneValue v, ActionBinding binding, SceneValue? target, SceneValue set, ConvertContext c, string p)
+    {
+        if (v.Field("call") != null || v.Field("arg") != null)
+            c.Error(p + ".set", "a binding either calls (\"call\", \"arg\") or sets (\"set\", \"value\"), not both");
+        var dot = set.Kind == SceneValueKind.String ? set.Text!.LastIndexOf('.') : -1;
+        if (dot <= 0 || dot == set.Text!.Length - 1)
+        {
+            c.Error(p + ".set", "a set binding needs \"set\": \"Component.Member\"");
+            return null;
+        }
+        if (target is not { Kind: SceneValueKind.String })
+        {
+            c.Error(p + ".target", "a binding needs \"target\": \"@Id\", \"/Path\" or \"tag:Tag\"");
+            return null;
+        }
+        if (!ResolveBindingTarget(binding, target.Text!, c, p)) return null;
+        var componentType = ComponentTypes.Find(set.Text[..dot], typeof(Component), out var problem, out var closest);
+        if (componentType == null) { c.Error(p + ".set", problem!, closest); return null; }
+        var shape = TypeShape.For(componentType);
+        var memberName = set.Text[(dot + 1)..];
+        if (!shape.Members.TryGetValue(memberName, out var member))
+        {
+            c.Error(p + ".set", $"{componentType.Name} has no settable member '{memberName}'", NameMatch.Closest(memberName, shape.Members.Keys));
+            return null;
+        }
+        if (binding.Target != null && binding.Target.GetComponent(componentType) == null)
+        {
+            c.Error(p + ".target", $"'{target.Text}' ({binding.Target.Name}) has no {componentType.Name}",
+                NameMatch.Closest(componentType.Name, binding.Target.Components.Select(x => x.GetType().Name)));
+            return null;
+        }
+        binding.Component = componentType.Name;
+        binding.Method = member.Name;
+        binding.Setter = member.Set;
+        var value = v.Field("value");
+        if (value == null) { c.Error(p + ".value", $"a set binding needs \"value\" for {componentType.Name}.{member.Name}"); return null; }
+        binding.Argument = For(member.Type)(value, c, p + ".value");
         return binding;
     }
 }

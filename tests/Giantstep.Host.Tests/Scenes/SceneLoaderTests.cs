@@ -25,7 +25,8 @@ public class SceneLoaderTests
                 "Spread": { "Min": -1, "Max": 1 }, "Optional": null,
                 "Other": "@L", "OtherTransform": "/Linked/Child", "OtherLinker": "@L", "Linkers": ["@L", "/Linked"],
                 "Spawn": "template:Spark",
-                "OnUse": [ { "target": "@L", "call": "Linker.Add", "arg": 3 }, { "target": "tag:Player", "call": "Linker.Ping" } ],
+                "OnUse": [ { "target": "@L", "call": "Linker.Add", "arg": 3 }, { "target": "tag:Player", "call": "Linker.Ping" },
+                           { "target": "@L", "set": "Linker.Score", "value": 5 } ],
                 "Property": 7,
               },
             ] },
@@ -65,7 +66,7 @@ public class SceneLoaderTests
 
         k.OnUse.Invoke(host.Runtime);
         var l = linked.GetComponent<Linker>()!;
-        Assert.Equal((2, 3), (l.Calls, l.LastArg));
+        Assert.Equal((2, 3, 5), (l.Calls, l.LastArg, l.Score));
     }
 
     [Fact]
@@ -114,7 +115,8 @@ public class SceneLoaderTests
                     "Sped": 1, "Count": "x", "Mood": "angry", "Other": "@Linkd", "OtherTransform": "/Linked/Chld",
                     "Numbers": [1, 2.5], "Task": { "Titel": "x" } } ] },
                 { "name": "Linked", "id": "Linked", "postion": [0, 0, 0],
-                  "components": [ { "type": "Linker", "OnPress": [ { "target": "@Linked", "call": "Linker.Pong" } ] } ],
+                  "components": [ { "type": "Linker", "OnPress": [ { "target": "@Linked", "call": "Linker.Pong" },
+                                                     { "target": "@Linked", "set": "Linker.Scor", "value": 1 } ] } ],
                   "children": [ { "name": "Child" } ] },
                 { "name": "T", "components": [ { "type": "Twin" } ] },
             ] }
@@ -133,6 +135,7 @@ public class SceneLoaderTests
             ("/B", "ValueKinds", "Task.Titel", "Title"),    // unknown field of a nested record
             ("/Linked", null, "postion", "pos"),            // unknown object key
             ("/Linked", "Linker", "OnPress[0].call", "Ping"), // unknown bound method
+            ("/Linked", "Linker", "OnPress[1].set", "Score"), // unknown member a binding sets
             ("/T", "Twin", null, null),                     // ambiguous simple name
         };
         foreach (var x in expected)
