@@ -8,26 +8,21 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Platform;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>The arena "Level1" (The Vault Depths), loaded from its file and played headless.</summary>
 public sealed class ArenaTests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
 
     public ArenaTests() => GameStatics.Reset();
 
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
     private static TestHost Started()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 20);
+        var host = NewPlayer(20);
         host.LoadContentScene("Level1");
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step();
+        PressStart(host);
         return host;
     }
 
@@ -36,8 +31,7 @@ public sealed class ArenaTests
     [Fact]
     public void The_arena_loads_spawns_the_kit_rig_and_the_kit_camera_follows_it()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 20);
+        var host = NewPlayer(20);
         host.LoadContentScene("Level1");
         host.Step(3);
 

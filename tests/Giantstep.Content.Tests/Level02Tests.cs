@@ -8,35 +8,30 @@ using Giantstep.Host.Input;
 using Giantstep.Host.Navigation;
 using Giantstep.Host.Objects;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 2 "Hall Monitor" in the shared level scene, played headless through its real pop-ups and volumes.</summary>
 public sealed class Level02Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private const string Ok = "/L02/LevelUI/Instructions/Panel/OK";
 
     public Level02Tests() => GameStatics.Reset();
 
-    private static TestHost NewPlayer()
+    private static TestHost Loaded()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 2);
+        var host = NewPlayer(2);
         host.LoadContentScene("1");
         return host;
     }
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
 
     // Closes the instructions, waits out the description and presses START.
     private static void OkAndStart(TestHost host)
     {
         host.Step(2);
         host.Click(Ok);
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step();
+        PressStart(host);
     }
 
     private static void StandOn(TestHost host, SceneObject cp)
@@ -48,7 +43,7 @@ public sealed class Level02Tests
     [Fact]
     public void Key_two_switches_on_the_school_with_its_instructions_and_a_difficulty_holder()
     {
-        var host = NewPlayer();
+        var host = Loaded();
         host.Step(3);
 
         Assert.True(host.ById("L02").ActiveSelf);
@@ -70,7 +65,7 @@ public sealed class Level02Tests
     [InlineData(true)]
     public void The_OK_of_the_instructions_closes_them_and_lets_time_run_again(bool byKey)
     {
-        var host = NewPlayer();
+        var host = Loaded();
         host.Step(2);
         // A stopped clock, as the teacher's watcher leaves it when it starts.
         host.Time.Scale = 0f;
@@ -87,7 +82,7 @@ public sealed class Level02Tests
     [Fact]
     public void Locker_then_note_then_exit_each_on_its_own_clock_wins_the_level()
     {
-        var host = NewPlayer();
+        var host = Loaded();
         OkAndStart(host);
         var lm = host.ById<LevelManager>("L02LevelManager");
         Assert.True(lm.UseTimer);
@@ -139,7 +134,7 @@ public sealed class Level02Tests
     [Fact]
     public void Waiting_at_the_locker_too_long_fails_the_level()
     {
-        var host = NewPlayer();
+        var host = Loaded();
         OkAndStart(host);
         host.FrameTime = 0.1f;
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 130f), "the locker countdown never failed the level");
@@ -150,7 +145,7 @@ public sealed class Level02Tests
     [Fact]
     public void Escape_goes_to_the_school_menu_once_and_its_own_difficulty_holder_takes_over()
     {
-        var host = NewPlayer();
+        var host = Loaded();
         OkAndStart(host);
 
         host.KeyDown(Key.Escape);
@@ -167,7 +162,7 @@ public sealed class Level02Tests
     [Fact]
     public void The_pupils_and_the_teacher_walk_their_rounds_inside_the_school()
     {
-        var host = NewPlayer();
+        var host = Loaded();
         OkAndStart(host);
         var walkers = new[] { "L02Kid1", "L02Kid2", "L02Kid3", "L02Kid4", "L02Teacher" }.Select(host.ById).ToArray();
         var starts = walkers.Select(w => w.Transform.Position).ToArray();

@@ -6,30 +6,25 @@ using Giantstep.Host.Animation;
 using Giantstep.Host.Input;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 3 "Pop Quiz" in the shared level scene: the desk starts the lesson, the quiz follows it.</summary>
 public sealed class Level03Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private const string Quiz = "/L03/Lesson/LessonCanvas/QuizPanel";
 
     public Level03Tests() => GameStatics.Reset();
 
     private static TestHost StartedLevel()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 3);
+        var host = NewPlayer(3);
         host.LoadContentScene("1");
         host.Step(2);
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step();
+        PressStart(host);
         return host;
     }
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
 
     private static void SitAtTheDesk(TestHost host)
     {

@@ -9,34 +9,18 @@ using Giantstep.Host.Objects;
 using Giantstep.Host.Physics;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>The shared level scene "1" playing level 5, "Town Rampage", driven headless through its real HUD.</summary>
 public sealed class Level05Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private const string ActionButton = "/GameManager/HUD/ActionButton";
 
     public Level05Tests() => GameStatics.Reset();
 
-    private static TestHost NewPlayer()
-    {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 5);
-        host.Prefs.SetInt("openlevel", 5);
-        return host;
-    }
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
-    private static void SkipAndStart(TestHost host)
-    {
-        host.Step(2);
-        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-    }
+    private static TestHost NewPlayer() => LevelPlay.NewPlayer(5, ("openlevel", 5));
 
     private static void Teleport(SceneObject rig, Vector3 at)
     {

@@ -8,31 +8,22 @@ using Giantstep.Host.Navigation;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Physics;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>The shared level scene "1" playing level 6, "Summit Sprint": a race against the rival to the arch.</summary>
 public sealed class Level06Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
 
     public Level06Tests() => GameStatics.Reset();
 
-    private static TestHost NewPlayer()
-    {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 6);
-        host.Prefs.SetInt("openlevel2", 6);
-        return host;
-    }
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
+    private static TestHost NewPlayer() => LevelPlay.NewPlayer(6, ("openlevel2", 6));
 
     // The helicopter intro cannot be skipped: wait for START and press it.
     private static void WaitAndStart(TestHost host)
     {
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 20f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
+        PressStart(host, within: 20f, settle: 0);
     }
 
     [Fact]

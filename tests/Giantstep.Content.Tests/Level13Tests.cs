@@ -5,34 +5,26 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Navigation;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 13 "Road Hunt" (on foot) in the shared level scene: the gang waits for START, five rams win, the clock fails.</summary>
 public sealed class Level13Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private static readonly string[] Crooks = ["L13Crook1", "L13Crook2", "L13Crook3", "L13Crook4", "L13Crook5"];
 
     public Level13Tests() => GameStatics.Reset();
 
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
     private static TestHost Load()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 13);
+        var host = NewPlayer(13);
         host.LoadContentScene("1");
         host.Step(3);
         return host;
     }
 
-    private static void PressStart(TestHost host)
-    {
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step(2);
-    }
+    private static void PressStart(TestHost host) => LevelPlay.PressStart(host, settle: 2);
 
     [Fact]
     public void The_gang_stands_still_until_START_then_roams_the_road()

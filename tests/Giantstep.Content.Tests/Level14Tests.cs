@@ -6,29 +6,24 @@ using Giantstep.Host.Navigation;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 14 "Last One Standing" in the shared level scene: the Ready pad, the chase, caught or outlasted.</summary>
 public sealed class Level14Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
 
     public Level14Tests() => GameStatics.Reset();
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
 
     // Loads level 14, waits out the description, presses START and then Ready on the pad.
     private static TestHost StartChase()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 14);
+        var host = NewPlayer(14);
         host.LoadContentScene("1");
         host.Step(3);
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
         Assert.False(host.ById("L14Game").ActiveSelf);
-        host.Click(Pop + "StartOKButton");
-        host.Step(2);
+        PressStart(host, settle: 2);
         // The rig starts on the Ready pad, so its button is offered once the HUD is up.
         Assert.True(Shown(host, "/GameManager/HUD/ActionButton"), "the Ready pad offers no button");
         host.Click("/GameManager/HUD/ActionButton");
@@ -40,8 +35,7 @@ public sealed class Level14Tests
     [Fact]
     public void The_scene_plays_level_14_with_the_chase_held_back_until_Ready()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 14);
+        var host = NewPlayer(14);
         host.LoadContentScene("1");
         host.Step(5);
 

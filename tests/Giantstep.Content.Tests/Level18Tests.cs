@@ -6,29 +6,23 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 18 "Makeover Day" in the shared level scene, played headless through its volumes and buttons.</summary>
 public sealed class Level18Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private const string Ui = "/L18/LevelUI/";
     private const string Wardrobe = "/L18/WardrobeCanvas/";
 
     public Level18Tests() => GameStatics.Reset();
 
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
     private static TestHost Started(int money)
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 18);
-        host.Prefs.SetInt(LevelProgress.MoneyAmount, money);
+        var host = NewPlayer(18, (LevelProgress.MoneyAmount, money));
         host.LoadContentScene("1");
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step();
+        PressStart(host);
         return host;
     }
 
@@ -62,8 +56,7 @@ public sealed class Level18Tests
     [Fact]
     public void Level_18_is_the_content_switched_on_for_key_18()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 18);
+        var host = NewPlayer(18);
         host.LoadContentScene("1");
         host.Step(3);
         Assert.True(host.ById("L18").ActiveSelf);

@@ -7,28 +7,23 @@ using Giantstep.Host.MathUtil;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>Level 20 "The Vault" in the shared level scene: inspections, conditions, clues, the Sage and the portal.</summary>
 public sealed class Level20Tests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
     private const string Panel = "/L20/LevelUI/DialoguePanel";
 
     public Level20Tests() => GameStatics.Reset();
 
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
     private static TestHost Start()
     {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 20);
+        var host = NewPlayer(20);
         host.LoadContentScene("1");
         host.Step(3);
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-        host.Step(2);
+        PressStart(host, settle: 2);
         return host;
     }
 

@@ -3,33 +3,17 @@ using Giantstep.Game;
 using Giantstep.Game.Mission;
 using Giantstep.Host.Objects;
 using Giantstep.Testing;
+using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
 /// <summary>The shared level scene "1" playing level 1, driven headless through its real buttons and volumes.</summary>
 public sealed class LevelOneTests
 {
-    private const string Pop = "/GameManager/PopCanvas/";
 
     public LevelOneTests() => GameStatics.Reset();
 
-    private static TestHost NewPlayer()
-    {
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 1);
-        return host;
-    }
-
-    private static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
-
-    // Skips the intro, waits out the description and presses START.
-    private static void SkipAndStart(TestHost host)
-    {
-        host.Step(2);
-        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "StartOKButton"), 15f), "START never appeared");
-        host.Click(Pop + "StartOKButton");
-    }
+    private static TestHost NewPlayer() => LevelPlay.NewPlayer(1);
 
     [Theory]
     [InlineData("1")]
