@@ -31,8 +31,7 @@ public sealed class AllyAiC : Component
     private NavigationAgent? _agent;
     private StatusC? _status;
     private float _nextLook;
-    private float _nextPath;
-    private Vector3 _asked;
+    private PathAsker _path;
 
     protected override void OnStart()
     {
@@ -98,15 +97,8 @@ public sealed class AllyAiC : Component
     {
         if (_agent != null && _agent.IsActiveAndEnabled)
         {
-            _agent.IsStopped = false;
             _agent.StoppingDistance = stopShort;
-            var now = Runtime.Time.Seconds;
-            if (!_agent.HasPath || (now >= _nextPath && Vector3.DistanceSquared(point, _asked) > KitAttack.RepathMove * KitAttack.RepathMove))
-            {
-                _nextPath = now + 0.3f;
-                _asked = point;
-                _agent.SetDestination(point);
-            }
+            _path.WalkTo(_agent, point, Runtime.Time.Seconds, 0.3f);
             return;
         }
         var step = KitAttack.Flat(point - Transform.Position);

@@ -42,10 +42,9 @@ public sealed class EnemyAiC : Component
 
     private NavigationAgent? _agent;
     private StatusC? _status;
-    private float _nextPath;
+    private PathAsker _path;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
-    private Vector3 _asked;
 
     protected override void OnStart()
     {
@@ -123,15 +122,7 @@ public sealed class EnemyAiC : Component
         _moving = direction;
         if (_agent != null && _agent.IsActiveAndEnabled)
         {
-            _agent.IsStopped = false;
-            var now = Runtime.Time.Seconds;
-            // A foe standing (nearly) still needs no new path; asking anyway costs a grid search each time.
-            if (!_agent.HasPath || (now >= _nextPath && Vector3.DistanceSquared(point, _asked) > KitAttack.RepathMove * KitAttack.RepathMove))
-            {
-                _nextPath = now + repathInterval;
-                _asked = point;
-                _agent.SetDestination(point);
-            }
+            _path.WalkTo(_agent, point, Runtime.Time.Seconds, repathInterval);
             return;
         }
         var step = KitAttack.Flat(point - Transform.Position);

@@ -70,8 +70,6 @@ internal static class KitAttack
         return best;
     }
 
-    /// <summary>How far (metres) a walking destination must shift before a new path is asked for.</summary>
-    public const float RepathMove = 0.25f;
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
@@ -121,5 +119,27 @@ internal static class KitAttack
         if (model.GetComponent<Animator>() is { } animator && animator.HasState(name)
             && (restart || animator.CurrentStateName() != name))
             animator.Play(name);
+    }
+}
+
+/// <summary>
+/// Walks a navigation agent to a goal that may move. A new path costs a grid search, so one is asked for only
+/// when the agent has none, or when the goal has moved and the interval since the last ask has passed.
+/// </summary>
+internal struct PathAsker
+{
+    /// <summary>How far (metres) a goal must shift before a new path is asked for.</summary>
+    public const float RepathMove = 0.25f;
+
+    private float _next;
+    private Vector3 _asked;
+
+    public void WalkTo(Giantstep.Host.Navigation.NavigationAgent agent, Vector3 goal, float now, float interval)
+    {
+        agent.IsStopped = false;
+        if ((agent.HasPath || agent.PathPending) && (now < _next || Vector3.DistanceSquared(goal, _asked) <= RepathMove * RepathMove)) return;
+        _next = now + interval;
+        _asked = goal;
+        agent.SetDestination(goal);
     }
 }
