@@ -60,5 +60,6 @@ public class AdvertPlaceholderTests
         Run(p, ads, 5);
         Assert.Null(p.Showing);
         Assert.Equal(2, ads.Requests.Count);
+        Assert.Equal(1, ads.PendingCompletions);   // the video counts as watched: what it pays for still happens
     }
 }

@@ -5,7 +5,7 @@ namespace Giantstep.Host.Platform;
 /// <summary>
 /// Our stand-in for an advert network. It records every request and never reports a rewarded video ready unless
 /// told to. Show requests wait in a queue the desktop takes them from to draw its placeholder (only while the
-/// placeholder is enabled). Completion, from the desktop or a test, is raised on the main loop at the end of the
+/// placeholder is enabled; while it is off a rewarded video completes at once). Completion, from the desktop or a test, is raised on the main loop at the end of the
 /// frame, through the same event the game subscribes to.
 /// </summary>
 public sealed class AdvertStandIn : IAdvertService
@@ -66,7 +66,13 @@ public sealed class AdvertStandIn : IAdvertService
 
     private void QueueShow(AdvertRequest r)
     {
-        if (!PlaceholderEnabled) return;
+        if (!PlaceholderEnabled)
+        {
+            // With adverts switched off there is nothing to watch: a rewarded video counts as watched, so what
+            // it pays for (skipping a level) still works.
+            if (r.Kind == AdvertRequestKind.ShowRewardedVideo) CompleteRewardedVideo();
+            return;
+        }
         // A real network ignores a show while the same advert is up; repeated requests collapse into one.
         foreach (var p in _pendingShows)
             if (p.Kind == r.Kind && p.Placement == r.Placement) return;

@@ -287,8 +287,10 @@ public class GameManagerTests
         }
     }
 
-    [Fact]
-    public void A_watched_rewarded_video_chooses_the_next_level_when_open_and_goes_to_the_level_select()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // adverts switched off: nothing to watch, the video counts as watched
+    public void A_watched_rewarded_video_chooses_the_next_level_when_open_and_goes_to_the_level_select(bool adsOff)
     {
         var f = LevelFixture.WithLevel(("walk", 30f));
         using var scenes = f.Host.UseEmptyScenes("levelselecion", "characterselection");
@@ -298,10 +300,12 @@ public class GameManagerTests
         f.Game.onFail();
         f.Host.StepSeconds(2.1f);
 
+        f.Host.Adverts.PlaceholderEnabled = !adsOff;
         f.Game.onVideoSkip();
         Assert.Equal(AdvertRequestKind.AskReady, f.Ads[^2].Kind);
         Assert.Equal(AdvertRequestKind.ShowRewardedVideo, f.Ads[^1].Kind);
-        f.Host.CompleteRewardedVideo();
+        if (adsOff) f.Host.Step();
+        else f.Host.CompleteRewardedVideo();
         Assert.Equal(3, f.Host.Prefs.GetInt("key"));
         f.Host.Step();
         Assert.Equal("levelselecion", f.Host.ActiveScene);
