@@ -70,12 +70,19 @@ public sealed class GameWindow
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
 
+        using var letterbox = new Letterbox();
+        Raylib_cs.Rectangle? area = null;
+        input.MapPointer = p => Letterbox.ToGame(p, area);
+
         var frames = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
             {
-                platform.Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen(), IsPortrait(platform.Screen));
+                // The game sees the area it is drawn in as its screen.
+                platform.Screen.ReportWindow(area is { } a0 ? (int)a0.Width : Raylib.GetScreenWidth(),
+                    area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
                 // F1 is the host's own key: the game never sees it as a press it could act on.
@@ -98,10 +105,14 @@ public sealed class GameWindow
                 ApplyScreenRequests(platform);
                 ApplyCursor(platform, input);
 
-                var w = Raylib.GetScreenWidth();
-                var h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
-                renderer.Draw(runtime, w, h);
+                if (area is { } box)
+                {
+                    var target = letterbox.Begin(box);
+                    renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
+                    letterbox.EndAndShow(box);
+                }
+                else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frames++;
                 var last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, runtime.Log);
@@ -133,7 +144,7 @@ public sealed class GameWindow
             }
             if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
-        var portrait = screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
+        var portrait = IsPortrait(screen);
         if (!Raylib.IsWindowFullscreen())
         {
             var w = Raylib.GetScreenWidth();
@@ -142,6 +153,9 @@ public sealed class GameWindow
             else if (!portrait && h > w) Raylib.SetWindowSize(ReferenceWidth, ReferenceHeight);
         }
     }
+
+    private static bool IsPortrait(ScreenState screen) =>
+        screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown;
 
     // Locked cursor: relative mouse mode, except while Left Alt is held so pop-ups stay clickable.
     private bool _cursorLocked;

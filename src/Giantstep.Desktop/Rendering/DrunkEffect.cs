@@ -24,9 +24,11 @@ internal sealed class DrunkEffect : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    public void EndAndCompose(int width, int height, double time)
+    public void EndAndCompose(int width, int height, double time, RenderTexture2D? outer = null)
     {
         Raylib.EndTextureMode();
+        // Ending a texture goes back to the window; a frame drawn into a texture of its own goes back there.
+        if (outer is { } o) Raylib.BeginTextureMode(o);
         var tex = _target.Texture;
         // Render textures are stored upside down; a negative source height flips them back.
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);

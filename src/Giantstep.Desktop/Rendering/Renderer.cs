@@ -42,7 +42,8 @@ public sealed class Renderer : IDisposable
     public bool ShaderLoaded => _scene.ShaderLoaded;
     internal SceneDrawer Scene => _scene;
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>Draws a frame of <paramref name="width"/> × <paramref name="height"/>; <paramref name="target"/> is the texture the frame goes into, when not the window.</summary>
+    public void Draw(Runtime runtime, int width, int height, RenderTexture2D? target = null)
     {
         _scene.ResetStats();
         _scene.Collect(runtime);
@@ -74,7 +75,7 @@ public sealed class Renderer : IDisposable
             if (isMain) Debug.DrawWorld(runtime, view);
             View.End(width, height);
         }
-        if (drunk) _drunk.EndAndCompose(width, height, time);
+        if (drunk) _drunk.EndAndCompose(width, height, time, target);
         ViewsDrawn = cameras.Count;
         DrawCalls = _scene.DrawCalls + extraDraws;
         ParticlesDrawn = particles;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Giantstep.Desktop.Rendering;
+
+/// <summary>
+/// Full screen on a display of the other orientation (a portrait scene on a wide monitor): the game is drawn
+/// into a texture of its own shape, scaled to fit, between black bars. Windowed, the window itself turns instead.
+/// </summary>
+public sealed class Letterbox : IDisposable
+{
+    private RenderTexture2D _target;
+
+    /// <summary>The game's area in window pixels, or null when the game fills the window.</summary>
+    public static Rectangle? Fit(int windowWidth, int windowHeight, bool fullScreen, bool portrait)
+    {
+        if (!fullScreen || windowWidth <= 0 || windowHeight <= 0) return null;
+        var wide = windowWidth > windowHeight;
+        if (portrait == !wide) return null;
+        // Long side 1280, short side 720, whichever way round the game stands.
+        var aspect = portrait ? 720f / 1280f : 1280f / 720f;
+        float w = windowWidth, h = windowWidth / aspect;
+        if (h > windowHeight) (w, h) = (windowHeight * aspect, windowHeight);
+        var rw = MathF.Round(w);
+        var rh = MathF.Round(h);
+        return new Rectangle(MathF.Floor((windowWidth - rw) / 2), MathF.Floor((windowHeight - rh) / 2), rw, rh);
+    }
+
+    /// <summary>Maps a window pixel into the game's area.</summary>
+    public static Vector2 ToGame(Vector2 window, Rectangle? area) => area is { } a ? window - new Vector2(a.X, a.Y) : window;
+
+    /// <summary>Starts drawing the game into its texture; returns that texture for effects that draw through their own.</summary>
+    public RenderTexture2D Begin(Rectangle area)
+    {
+        int w = (int)area.Width, h = (int)area.Height;
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib.BeginTextureMode(_target);
+        return _target;
+    }
+
+    /// <summary>Shows the game's texture between black bars.</summary>
+    public void EndAndShow(Rectangle area)
+    {
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Color.Black);
+        var tex = _target.Texture;
+        // Render textures are stored upside down; a negative source height flips them back.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), area, Vector2.Zero, 0, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+    }
+}
