@@ -18,7 +18,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnabledHookRan;     // OnEnabled ran and OnDisabled has not yet
     internal bool PendingDestroy;
-    internal readonly int[] HookSlots = [-1, -1, -1, -1];
+    // Inline, not a separate array: a frame walks thousands of components, and each one's memory is what it costs.
+    internal HookSlotArray HookSlots = HookSlotArray.Empty;
     internal List<Routine>? Routines;
     internal HookTable? HookTableCache;
 
@@ -118,4 +119,21 @@ public abstract class Component
     public static bool Exists(object? x) => Liveness.Exists(x);
 
     public override string ToString() => Object is null ? GetType().Name : $"{Object.Name} ({GetType().Name})";
+}
+
+/// <summary>A component's index in each hook list (−1: not listed), one per hook kind.</summary>
+[System.Runtime.CompilerServices.InlineArray(4)]
+internal struct HookSlotArray
+{
+    private int _first;
+
+    public static HookSlotArray Empty
+    {
+        get
+        {
+            var a = new HookSlotArray();
+            ((Span<int>)a).Fill(-1);
+            return a;
+        }
+    }
 }
