@@ -188,6 +188,42 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void A_swing_whose_shooter_is_gone_and_an_attack_with_no_player_to_pass_still_run_their_course()
+    {
+        var gone = _host.Create("Fallen");
+        _host.Runtime.Destroy(gone);
+        _host.Step();
+        var swing = _rig.AddTemplate("LoneSwing", o =>
+        {
+            CombatRig.Volume(o, 0.5f);
+            o.Add<BulletStatusC>();
+            o.Add<BulletSetParentC>(c => c.Set("duration", 0.3));
+        });
+        var lone = Fire(swing, new(1, 2, 3), shooter: gone);
+        _host.Step();
+        Assert.Null(lone.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), lone.Transform.Position);
+        _host.StepSeconds(0.35f);
+        Assert.True(lone.IsDestroyed);
+        Assert.Single(_host.LogLines, l => l.Contains("no shooter to ride on"));
+
+        // The cast attack steps aside for the player only if there is one.
+        var player = _rig.Fighter("Rig", "Player", new(0, 0, 0), st => Setup(st));
+        var attacks = new List<Collider>();
+        foreach (var who in new[] { null, gone, player.Object })
+        {
+            GlobalConditionC.mainPlayer = who;
+            var attack = _host.Create("Cast");
+            attacks.Add(attack.AddComponent<SphereCollider>());
+            attack.AddComponent<IgnorePlayerCollisionC>();
+            _host.StepSeconds(0.3f);   // the player is looked up 0.2 s after the cast
+        }
+        Assert.DoesNotContain(_host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+        Assert.True(_host.Runtime.Physics.IsCollisionIgnored(player.Object.GetComponent<Collider>()!, attacks[2]));
+        Assert.False(_host.Runtime.Physics.IsCollisionIgnored(player.Object.GetComponent<Collider>()!, attacks[0]));
+    }
+
+    [Fact]
     public void A_delayed_projectile_waits_then_lives_its_duration_from_the_launch()
     {
         var shell = Fire(Shot("Mortar", extra: o => o.Add<DelayBulletMove>()), Vector3.Zero);

@@ -103,6 +103,8 @@ public class SpawnTests
         var third = altar.Use();
         Assert.True(Exists(third));
         Assert.Single(altar.Wolves);
+        // The dead one is not reached into: no complaint about its missing status.
+        Assert.DoesNotContain(altar.Host.LogLines, l => l.Contains("old companion"));
     }
 
     [Fact]

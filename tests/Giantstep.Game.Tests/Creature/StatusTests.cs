@@ -150,14 +150,30 @@ public sealed class StatusTests
         Assert.Equal(0, _rig.Controller.kills);
     }
 
-    [Fact]
-    public void Without_a_game_controller_death_still_runs_and_the_gap_is_logged()
+    [Theory]
+    [InlineData("Enemy")]    // the kill is not counted
+    [InlineData("Player")]   // the level is not failed
+    public void Without_a_game_controller_death_still_runs_and_the_gap_is_logged(string tag)
     {
         _rig.Controller.Object.Tag = "Untagged";
-        var s = Target(health: 1);
+        var body = _rig.Marker("Remains");
+        var s = _rig.Fighter("Fighter", tag, new(2, 0, 1), st =>
+        {
+            st.health = 1;
+            st.deathBody = body;
+            st.sendMsgWhenDead = "Collapsed";
+        });
+        var listener = s.Object.AddComponent<DeathListener>();
         s.OnDamage(1, 0);
+        _rig.Host.Step();
+
+        // Only the controller's step is skipped: message, removal and remains all still happen.
         Assert.True(s.dead);
+        Assert.Equal(1, listener.Calls);
+        Assert.True(s.Object.IsDestroyed);
+        Assert.Equal(new(2, 0, 1), Assert.Single(_rig.Copies("Remains")).Transform.Position);
         Assert.Equal(0, _rig.Controller.kills);
+        Assert.Equal(0, _rig.AdvertsShown);
         Assert.Single(_rig.Host.LogLines, l => l.Contains("Gm is missing"));
     }
 
