@@ -85,16 +85,21 @@ public sealed class GameWindow
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
-                // F1 is the host's own key: the game never sees it as a press it could act on.
-                if (Raylib.IsKeyPressed(KeyboardKey.F1) || (_options.DebugOverlay && frames == 0)) renderer.ToggleDebugOverlay();
                 input.ReadTaps();
-                // An advert card takes the keys and the mouse while it is up.
+                // F1 is the host's own key: the game never sees it as a press it could act on. A tap shorter
+                // than a frame only shows in the tap queue.
+                if (Raylib.IsKeyPressed(KeyboardKey.F1) || input.Taps.Contains(KeyboardKey.F1) || (_options.DebugOverlay && frames == 0))
+                    renderer.ToggleDebugOverlay();
+                // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
+                // is spent on it: it does not also press the pop-up button underneath.
+                var advertWasUp = renderer.Adverts.Showing != null;
                 if (platform.Adverts is AdvertStandIn ads)
                 {
                     var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
                     renderer.Adverts.Update(ads, dt, dismiss);
                 }
-                input.Blocked = renderer.Adverts.Showing != null;
+                input.Blocked = advertWasUp || renderer.Adverts.Showing != null;
+                if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
                 runtime.Frame(dt);
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
@@ -149,8 +154,13 @@ public sealed class GameWindow
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            if (portrait && w > h) Raylib.SetWindowSize(ReferenceHeight, ReferenceWidth);
-            else if (!portrait && h > w) Raylib.SetWindowSize(ReferenceWidth, ReferenceHeight);
+            if (portrait != (h > w))
+            {
+                // Turned to fit the monitor: a 1280-high window would hang off a 1080-high screen.
+                var monitor = Raylib.GetCurrentMonitor();
+                var (fw, fh) = Letterbox.WindowFor(portrait, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(fw, fh);
+            }
         }
     }
 

@@ -25,6 +25,16 @@ public class LetterboxTests
         Assert.Equal((x, y, aw, ah), ((int)area.Value.X, (int)area.Value.Y, (int)area.Value.Width, (int)area.Value.Height));
     }
 
+    [Theory]
+    [InlineData(true, 2560, 1440, 720, 1280)]     // room enough: the reference size
+    [InlineData(true, 1920, 1080, 562, 1000)]     // a 1280-high window would hang off the screen
+    [InlineData(true, 1280, 720, 360, 640)]
+    [InlineData(false, 1920, 1080, 1280, 720)]
+    [InlineData(false, 1280, 720, 1138, 640)]
+    [InlineData(false, 0, 0, 1280, 720)]          // monitor unknown
+    public void A_turned_window_fits_its_monitor(bool portrait, int mw, int mh, int w, int h) =>
+        Assert.Equal((w, h), Letterbox.WindowFor(portrait, mw, mh));
+
     [Fact]
     public void The_pointer_is_read_inside_the_game_area()
     {

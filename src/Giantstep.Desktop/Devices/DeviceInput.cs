@@ -44,6 +44,31 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     /// <summary>While set (an advert card is up) the game sees every key, button and axis released.</summary>
     public bool Blocked { get; set; }
 
+    private readonly HashSet<KeyboardKey> _spent = [];
+    private bool _leftSpent;
+
+    /// <summary>
+    /// The keys and the left button held now (and this frame's taps) were spent elsewhere, on closing an advert
+    /// card: the game sees them released until they are let go.
+    /// </summary>
+    public void SpendHeld()
+    {
+        foreach (var (_, rk) in KeyMap.Pairs)
+            if (Raylib.IsKeyDown(rk) || _taps.Contains(rk)) _spent.Add(rk);
+        _leftSpent = Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    private bool KeyDown(KeyboardKey rk)
+    {
+        var down = Raylib.IsKeyDown(rk);
+        if (_spent.Count > 0 && _spent.Contains(rk))
+        {
+            if (!down) _spent.Remove(rk);
+            return false;
+        }
+        return down || _taps.Contains(rk);
+    }
+
     /// <summary>Maps window pixels to the game's screen (letterboxed full screen); identity otherwise.</summary>
     public Func<Vector2, Vector2> MapPointer { get; set; } = static p => p;
 
@@ -59,7 +84,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         foreach (var (key, rk) in KeyMap.Pairs)
         {
-            var down = Raylib.IsKeyDown(rk) || _taps.Contains(rk);
+            var down = KeyDown(rk);
             down |= key switch
             {
                 Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
@@ -77,7 +102,9 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         var mouse = MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_leftSpent && !left) _leftSpent = false;
+        input.SetMouseButton(0, left && !_leftSpent);
         input.SetMouseButton(1, right);
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var delta = FeedMouseMotion ? Raylib.GetMouseDelta() : Vector2.Zero;
@@ -86,7 +113,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         // Movement: only into a live on-screen joystick, so hidden or frozen controls freeze the keys too.
         var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
-        var keys = KeyAxes(k => Raylib.IsKeyDown(k) || _taps.Contains(k));
+        var keys = KeyAxes(KeyDown);
         var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
         if (_move.Next(JoystickLive(runtime, _joysticks), devices) is { } move)
         {
@@ -104,7 +131,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
-        var jump = Raylib.IsKeyDown(KeyboardKey.Space) || _taps.Contains(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
+        var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
         input.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.LeftControl) ||

@@ -26,6 +26,19 @@ public sealed class Letterbox : IDisposable
         return new Rectangle(MathF.Floor((windowWidth - rw) / 2), MathF.Floor((windowHeight - rh) / 2), rw, rh);
     }
 
+    /// <summary>
+    /// The window size for an orientation: the reference size (1280 × 720 or 720 × 1280) where the monitor has
+    /// room for it with its title bar and panels, otherwise the largest size of that shape that does fit.
+    /// </summary>
+    public static (int Width, int Height) WindowFor(bool portrait, int monitorWidth, int monitorHeight)
+    {
+        const int margin = 80;
+        float w = portrait ? 720 : 1280, h = portrait ? 1280 : 720;
+        if (monitorWidth <= 0 || monitorHeight <= 0) return ((int)w, (int)h);
+        var scale = MathF.Min(1f, MathF.Min((monitorWidth - margin) / w, (monitorHeight - margin) / h));
+        return ((int)MathF.Round(w * scale), (int)MathF.Round(h * scale));
+    }
+
     /// <summary>Maps a window pixel into the game's area.</summary>
     public static Vector2 ToGame(Vector2 window, Rectangle? area) => area is { } a ? window - new Vector2(a.X, a.Y) : window;
 

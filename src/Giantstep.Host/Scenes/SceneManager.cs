@@ -282,6 +282,8 @@ public sealed class SceneManager
         ActiveSceneName = name;
         // The walkability grid belongs to the old scene's colliders.
         _runtime.Navigation.Invalidate();
+        // Camera effects belong to the old scene's cameras; a new scene switches on its own.
+        _runtime.Platform.CameraEffects.DrunkVision = false;
         _runtime.WakeTree(roots);
         SceneLoaded?.Invoke(name);
     }

@@ -61,6 +61,36 @@ public class VolumeTests
         Assert.Equal(["enter:Ball@6"], zoneProbe.Events);
     }
 
+    private sealed class Relay : Component
+    {
+        public SceneObject? Next;
+        protected internal override void OnVolumeEnter(Collider other) => Next?.SetActive(true);
+    }
+
+    private sealed class StartsFirst : Component
+    {
+        public bool HasStarted;
+        public readonly List<bool> StartedAtEnter = new();
+        protected internal override void OnStart() => HasStarted = true;
+        protected internal override void OnVolumeEnter(Collider other) => StartedAtEnter.Add(HasStarted);
+    }
+
+    [Fact]
+    public void A_volume_switched_on_by_a_callback_starts_before_its_first_event_even_within_one_frame()
+    {
+        var (h, zone, _) = Zone();
+        var next = h.Box("Next", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var probe = next.Object.AddComponent<StartsFirst>();
+        next.Object.SetActive(false);
+        zone.Object.AddComponent<Relay>().Next = next.Object;
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        h.AddBody(ball.Object, gravity: false);
+
+        h.Runtime.Frame(0.1f);   // a slow frame: five physics steps, the hand-over and the next enter among them
+
+        Assert.Equal([true], probe.StartedAtEnter);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]

@@ -103,11 +103,13 @@ public class SceneManagerTests : IDisposable
         kept.KeepAcrossLoads = true;
         var keptChild = host.Create("Track", kept);
         host.Time.Scale = 0.5f;
+        host.Platform.CameraEffects.DrunkVision = true;
         host.Scenes.Load("Level");
         host.Step();
         Assert.Equal(["Music", "lvl", "level01"], Names(host));
         Assert.False(keptChild.IsDestroyed);
         Assert.Equal(0.5f, host.Time.Scale);
+        Assert.False(host.Platform.CameraEffects.DrunkVision);   // it went with the old scene's cameras
         Assert.Contains("menu.destroyed", JournalProbe.Of(host.Runtime));
     }
 
