@@ -181,7 +181,8 @@ public sealed class Level05Tests
         {
             var foe = host.Runtime.FindAllWithTag("Enemy")
                 .OrderBy(e => Vector3.Distance(e.Transform.Position, rig.Transform.Position)).First();
-            var back = foe.GetComponent<TankAiC>() != null ? 3.7f : 1.4f;
+            // A step or so short of each foe, as a player stands: the swing's reach has to cover it.
+            var back = foe.GetComponent<TankAiC>() != null ? 3.7f : 2.8f;
             for (var t = 0; t < 1800 && !foe.IsDestroyed; t++)
             {
                 var at = foe.Transform.Position;
