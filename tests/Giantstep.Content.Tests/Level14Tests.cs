@@ -109,6 +109,22 @@ public sealed class Level14Tests
     }
 
     [Fact]
+    public void Standing_still_is_no_escape_Grubb_lets_go_and_grabs_again_until_the_level_fails()
+    {
+        var host = StartChase();
+        host.FrameTime = 0.05f;
+        var lead = host.ById("L14Lead");
+        var bar = host.Find("/L14/LevelUI/CatchPanel/Fill")!.GetComponent<Image>()!;
+
+        Assert.True(host.StepUntil(() => bar.FillAmount < 1f, 20f), "Grubb never reached the player");
+        var afterFirst = bar.FillAmount;
+        Assert.True(host.StepUntil(() => bar.FillAmount < afterFirst - 0.1f, 10f), "one grab, and then the player was safe");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 40f), "standing still never failed the level");
+        Assert.False(Shown(host, Pop + "LevelUpPopup"));
+        Assert.True(lead.GetComponent<SampleNavMesh>()!.Enabled || !lead.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Outlasting_the_countdown_wins_with_the_survivor_card()
     {
         var host = StartChase();
