@@ -46,4 +46,24 @@ public class ContentLintTests
             Assert.True(faults.Count == 0, $"scene '{name}':\n" + string.Join("\n", faults));
         }
     }
+
+    [Fact]
+    public void Every_level_description_is_typed_out_and_readable_before_START_replaces_it()
+    {
+        var checkedCount = 0;
+        foreach (var name in new[] { "1", "Level1" })
+        {
+            var host = new TestHost();
+            host.LoadContentScene(name);
+            foreach (var lm in host.Runtime.FindComponents<Giantstep.Game.Mission.LevelManager>(includeInactive: true))
+            {
+                // Typing starts 1.5 s in and takes 0.05 s a character; then a moment to read the last words.
+                var typed = 1.5f + 0.05f * ((lm.LevelDescription ?? "").Length + 1);
+                Assert.True(lm.LDTime >= typed + 1.5f,
+                    $"{lm.Object.Path}: the description needs {typed + 1.5f:0.0} s, LDTime is {lm.LDTime}");
+                checkedCount++;
+            }
+        }
+        Assert.True(checkedCount >= 10, $"only {checkedCount} level managers found");
+    }
 }
