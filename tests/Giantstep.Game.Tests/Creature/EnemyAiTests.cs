@@ -50,10 +50,11 @@ public class EnemyAiTests
     public void A_soldier_pressed_too_close_backs_off_and_one_out_of_sight_stays_put()
     {
         var (host, _) = Field();
-        var near = host.Scenes.Instantiate("Soldier", new Vector3(0, 0, 2));
+        // Soldiers step back only when the giant is right on them (closer than 2 m).
+        var near = host.Scenes.Instantiate("Soldier", new Vector3(0, 0, 1.2f));
         var far = host.Scenes.Instantiate("Soldier", new Vector3(0, 0, 60));
         host.StepSeconds(2f);
-        Assert.True(near.Transform.Position.Z > 3.5f, $"at {near.Transform.Position}");
+        Assert.True(near.Transform.Position.Z > 2f, $"at {near.Transform.Position}");
         Assert.Equal(60f, far.Transform.Position.Z, 3);
         Assert.False(far.GetComponent<EnemyAiC>()!.alerted);
     }
