@@ -21,6 +21,7 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
                     var tex = textures.Get(t);
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
                 }
+                else if (cmd.Texture is Sprite sprite) DrawSprite(sprite, r, ColorConversion.ToRaylib(cmd.Color * sprite.Color));
                 else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
                 continue;
             }
@@ -39,6 +40,25 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
                 screen.Fonts.Draw(line, new Vector2(x, y), size, c);
                 y += size * 1.15f;
             }
+        }
+    }
+
+    // A sprite recipe drawn by the immediate-mode GUI keeps its own colour and shape, as on a canvas.
+    private static void DrawSprite(Sprite sprite, Giantstep.Host.MathUtil.Rect r, Color color)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        switch (sprite.Kind)
+        {
+            case SpriteKind.RoundedRectangle:
+                var roundness = Math.Clamp(2 * sprite.CornerRadius / MathF.Max(MathF.Min(r.Width, r.Height), 1), 0, 1);
+                Raylib.DrawRectangleRounded(rect, roundness, 8, color);
+                break;
+            case SpriteKind.Circle:
+                Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rect, color);
+                break;
         }
     }
 }
