@@ -175,6 +175,10 @@ public sealed class Level05Tests
         host.StepSeconds(3.1f);
         Assert.All(chunks, c => Assert.True(c.IsDestroyed));
 
+        var tally = host.Find("/GameManager/HUD/ScoreText")!.GetComponent<Giantstep.Host.Ui.Text>()!;
+        host.Step();
+        Assert.Equal("Smashed 0 / 10", tally.Value);
+
         // Up to each enemy in turn, striking with J until it falls.
         var presses = 0;
         for (var guard = 0; guard < 20 && gm.kills < 10; guard++)
@@ -196,6 +200,8 @@ public sealed class Level05Tests
         host.KeyUp(Key.J);
 
         Assert.Equal(10, gm.kills);
+        host.Step();
+        Assert.Equal("Smashed 10 / 10", tally.Value);
         Assert.False(rig.IsDestroyed, "the player died on the way");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f));
         Assert.Equal(0f, host.Time.Scale);

@@ -61,6 +61,7 @@ public sealed class Level14Tests
         var rig = host.ById("L14Rig");
         var catcher = lead.GetComponent<catchplayer>()!;
         Assert.True(catcher.timerIsRunning);
+        Assert.Equal("", host.Find("/GameManager/HUD/ScoreText")!.GetComponent<Text>()!.Value);   // no kill goal here
         Assert.True(Shown(host, "/L14/LevelUI/CatchPanel"));
         Assert.True(Shown(host, "/L14/LevelUI/TimePanel"));
         Assert.False(Shown(host, "/GameManager/HUD/PauseButton"));
