@@ -21,7 +21,11 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
                     var tex = textures.Get(t);
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, color);
                 }
-                else if (cmd.Texture is Sprite sprite) DrawSprite(sprite, r, ColorConversion.ToRaylib(cmd.Color * sprite.Color));
+                else if (cmd.Texture is Sprite sprite)
+                {
+                    DrawSprite(sprite, r, ColorConversion.ToRaylib(cmd.Color * sprite.Color));
+                    DrawCaption(sprite.Caption, r, screen.Fonts, ColorConversion.ToRaylib(cmd.Color));
+                }
                 else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
                 continue;
             }
@@ -40,6 +44,23 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
                 screen.Fonts.Draw(line, new Vector2(x, y), size, c);
                 y += size * 1.15f;
             }
+        }
+    }
+
+    // A card's words: the first line as its title, the rest below, inside a margin.
+    private static void DrawCaption(string caption, Giantstep.Host.MathUtil.Rect r, Fonts fonts, Color tint)
+    {
+        if (caption.Length == 0) return;
+        const float margin = 18, size = 18;
+        var y = r.Y + margin;
+        var first = true;
+        foreach (var line in caption.Split('\n'))
+        {
+            var s = first ? size + 4 : size;
+            var c = first ? new Color(255, 226, 122, 255) : new Color(230, 236, 248, 255);
+            fonts.Draw(line, new Vector2(r.X + margin, y), s, new Color((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255)));
+            y += s * 1.35f;
+            first = false;
         }
     }
 
