@@ -66,4 +66,27 @@ public class ContentLintTests
         }
         Assert.True(checkedCount >= 10, $"only {checkedCount} level managers found");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(18)]
+    [InlineData(20)]
+    public void Every_level_rig_drives_the_HUD_icons_and_the_damage_meter(int level)
+    {
+        Giantstep.Game.GameStatics.Reset();
+        var host = new TestHost();
+        host.Prefs.SetInt("key", level);
+        host.LoadContentScene("1");
+        host.Step(3);
+        var rig = host.Runtime.FindComponents<Giantstep.Game.Creature.PlayerManager>(includeInactive: true)
+            .Single(p => p.Object.Parent is { ActiveSelf: true });
+        Assert.All(rig.buttonsprite, b => Assert.NotNull(b));
+        Assert.NotNull(rig.GetComponent<Giantstep.Game.Creature.StatusC>()!.sliderValue);
+    }
 }
