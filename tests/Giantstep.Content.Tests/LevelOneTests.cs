@@ -197,6 +197,7 @@ public sealed class LevelOneTests
         Assert.Equal(1, host.Prefs.GetInt("key"));
         host.Step(2);
         Assert.Equal("100", host.Find(Pop + "LevelUpPopup/Panel/Wallet")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+        Assert.Equal("+100", host.Find(Pop + "LevelUpPopup/Panel/Reward/Amount")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
         // Strikes do nothing while the pop-up has stopped time.
         host.Tap(Giantstep.Host.Input.Key.J);
         Assert.Equal(3, gm.kills);
@@ -205,6 +206,14 @@ public sealed class LevelOneTests
         host.Step(2);
         Assert.Equal(1f, host.Time.Scale);
         Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
+
+        // A replay's win (the development key here) pays nothing, and the card says no reward.
+        SkipAndStart(host);
+        host.Step(2);
+        host.Tap(Giantstep.Host.Input.Key.Alpha1);
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+        Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
+        Assert.False(Shown(host, Pop + "LevelUpPopup/Panel/Reward"));
     }
 
     [Fact]

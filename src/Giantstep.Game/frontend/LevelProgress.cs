@@ -17,6 +17,11 @@ public static class LevelProgress
     /// <summary>Money paid for unlocking a level.</summary>
     public const int WinReward = 100;
 
+    /// <summary>What the last win paid: <see cref="WinReward"/> for a newly unlocked level, 0 for a replay.</summary>
+    public static int LastReward { get; private set; }
+
+    internal static void ResetStatics() => LastReward = 0;
+
     /// <summary>The last level of the first group.</summary>
     public const int LastLevelOfFirstGroup = 6;
 
@@ -46,7 +51,9 @@ public static class LevelProgress
     public static void UpdateLevel(Runtime rt, string counter, int levelNo)
     {
         var prefs = Prefs(rt);
+        LastReward = 0;
         if (prefs.GetInt(counter) >= levelNo) return;
+        LastReward = WinReward;
         var money = prefs.GetInt(MoneyAmount) + WinReward;
         prefs.SetInt(MoneyAmount, money);
         if (playertexturechange.instance is { } purse && Exists(purse)) purse.moneyAmount = money;
