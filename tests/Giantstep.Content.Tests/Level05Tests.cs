@@ -209,4 +209,22 @@ public sealed class Level05Tests
         Assert.Equal(6, host.Prefs.GetInt("openlevel"));
         Assert.Empty(host.Runtime.FindAllWithTag("Enemy"));
     }
+
+    [Theory]
+    [InlineData(0)]   // Brumm
+    [InlineData(1)]   // Tarrok
+    public void Either_creatures_skill_burst_hurts_a_soldier_in_front(int creature)
+    {
+        var host = LevelPlay.NewPlayer(5, ("openlevel", 5), (PlayerManager.PlayerSelectKey, creature));
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step(5);
+        var rig = host.ById("L05Rig");
+        var soldier = host.Scenes.Instantiate("Soldier", rig.Transform.Position + new Vector3(0, 0, 2.5f)).GetComponent<StatusC>()!;
+        host.Step(2);
+        var before = soldier.health;
+        host.Tap(Key.K);
+        host.StepSeconds(1.5f);
+        Assert.True(soldier.health < before, $"the skill left the soldier at {soldier.health} of {before}");
+    }
 }
