@@ -8,7 +8,8 @@ namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
 /// F1's look inside the running game: colliders as wire shapes (solid yellow, triggers green), navigation
-/// agents' paths (orange), and a panel with the scene, the stored "key", the time scale and the frame's cost.
+/// agents' paths (orange), and a panel with the scene, the stored "key", the time scale, the frame's cost and
+/// what components with debug information report (the objective and its clock).
 /// </summary>
 internal sealed class DebugOverlay
 {
@@ -81,18 +82,20 @@ internal sealed class DebugOverlay
     {
         if (!Visible) return;
         var prefs = runtime.Platform.Preferences;
-        var lines = new[]
+        var lines = new List<string>
         {
             $"scene  {runtime.Scenes.ActiveSceneName ?? "-"}",
             $"key    {(prefs.HasKey("key") ? prefs.GetInt("key").ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)")}",
             $"time   x{runtime.Time.Scale:0.##}   {Raylib.GetFPS()} fps",
             $"draws  {renderer.DrawCalls}   objects {renderer.RenderersDrawn}   particles {renderer.ParticlesDrawn}",
-            "F1 hides this",
         };
+        foreach (var info in runtime.FindComponents<Giantstep.Host.Objects.IDebugInfo>())
+            lines.AddRange(info.DebugLines());
+        lines.Add("F1 hides this");
         const float size = 18;
-        var box = new Rectangle(8, 8, 420, lines.Length * size * 1.2f + 16);
+        var box = new Rectangle(8, 8, 520, lines.Count * size * 1.2f + 16);
         Raylib.DrawRectangleRec(box, new Color(0, 0, 0, 170));
-        for (var i = 0; i < lines.Length; i++)
-            fonts.Draw(lines[i], new Vector2(16, 16 + i * size * 1.2f), size, i == lines.Length - 1 ? new Color(180, 180, 180, 255) : Color.White);
+        for (var i = 0; i < lines.Count; i++)
+            fonts.Draw(lines[i], new Vector2(16, 16 + i * size * 1.2f), size, i == lines.Count - 1 ? new Color(180, 180, 180, 255) : Color.White);
     }
 }

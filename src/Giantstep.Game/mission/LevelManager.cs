@@ -13,7 +13,7 @@ namespace Giantstep.Game.Mission;
 /// player's starting state, the optional level-start cutscene and the typed description before play. It tells the
 /// game controller when the last objective is done or the level is lost.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, IDebugInfo
 {
     public static LevelManager? instance;
     public static LevelManager? Instance;
@@ -343,5 +343,12 @@ public sealed class LevelManager : Component
             if (c.GetType().GetProperty("IsSkipAble", flags)?.GetValue(c) is bool p) return p;
         }
         return false;
+    }
+
+    /// <summary>The running objective, its clock and the checkpoint count, for the debug overlay.</summary>
+    public IEnumerable<string> DebugLines()
+    {
+        var clock = isTimeTrial ? $"{Math.Max(ObjectiveTimer, 0f):0.0} s{(UseTimer ? "" : " (stopped)")}" : "no time trial";
+        yield return $"goal   {(ObjectiveName.Length > 0 ? ObjectiveName : "-")} ({ObjectiveCompleted}/{ObjectiveCount})   {clock}";
     }
 }

@@ -77,6 +77,18 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void The_debug_overlay_hears_the_running_objective_its_progress_and_its_clock()
+    {
+        var f = LevelFixture.WithLevel(("walk", 100f), ("jump", 40f));
+        f.Host.Step();
+        f.LM.TaskCompleted("walk");
+        f.LM.UseTimer = false;
+        Assert.Equal(["goal   jump (1/2)   40.0 s (stopped)"], f.LM.DebugLines());
+        f.LM.isTimeTrial = false;
+        Assert.Equal(["goal   jump (1/2)   no time trial"], f.LM.DebugLines());
+    }
+
+    [Fact]
     public void An_objective_with_time_zero_fails_on_the_first_countdown_frame()
     {
         var f = LevelFixture.WithLevel(("walk", 0f));
