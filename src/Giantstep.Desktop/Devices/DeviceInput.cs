@@ -134,8 +134,8 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
-        input.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.LeftControl) ||
-                                 Raylib.IsKeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
+        input.SetButton("Fire1", (left && !_leftSpent) || KeyDown(KeyboardKey.LeftControl) ||
+                                 KeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
     }
 
     /// <summary>An enabled on-screen joystick is shown and not frozen.</summary>
