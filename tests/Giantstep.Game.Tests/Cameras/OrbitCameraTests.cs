@@ -76,6 +76,20 @@ public class OrbitCameraTests
         Assert.Equal(1f, Vector3.Dot(rig.Camera.Transform.Forward, Vector3.Normalize(rig.TargetPoint - pos)), 3);
     }
 
+    [Fact]
+    public void When_the_target_dies_the_camera_keeps_orbiting_where_it_fell()
+    {
+        var rig = new Rig();
+        rig.Player.Transform.Position = new Vector3(5, 0, 5);
+        rig.Host.StepSeconds(1f);
+        var fell = rig.TargetPoint;
+        rig.Host.Runtime.Destroy(rig.Player);
+        rig.Host.StepSeconds(1f);
+        Assert.Equal(fell, rig.Controller.Target!.GetTarget());
+        Assert.Equal(1f, Vector3.Dot(rig.Camera.Transform.Forward, Vector3.Normalize(fell - rig.Camera.Transform.Position)), 3);
+        Assert.False(rig.Host.Logged("the camera has no target"));
+    }
+
     [Theory]
     [InlineData(20f, 6f, 40f, -30f, null, 6f)]       // zoom in stops at the minimum
     [InlineData(20f, 0f, 40f, -30f, null, 0f)]

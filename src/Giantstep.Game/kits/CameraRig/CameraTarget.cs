@@ -14,6 +14,7 @@ public sealed class CameraTarget : CameraRigPart
     public Vector3 Offset = new(0f, 1.5f, 0f);
 
     private Vector3 _added;
+    private Vector3? _lastSeen;
 
     public Vector3 AddedOffset => _added;
 
@@ -26,9 +27,12 @@ public sealed class CameraTarget : CameraRigPart
         if (!Exists(Target) && TargetTag.Length > 0) Target = Runtime.FindWithTag(TargetTag)?.Transform;
         if (!Exists(Target))
         {
+            // A target that was there and is gone (the creature died) leaves the camera on where it fell.
+            if (_lastSeen is { } last) return last + Offset + _added;
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: the camera has no target; it orbits its own object");
             return Transform.Position + Offset + _added;
         }
-        return Target!.Position + Offset + _added;
+        _lastSeen = Target!.Position;
+        return Target.Position + Offset + _added;
     }
 }
