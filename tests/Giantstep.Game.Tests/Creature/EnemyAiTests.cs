@@ -32,17 +32,18 @@ public class EnemyAiTests
     public void A_soldier_walks_up_to_its_range_and_shoots_the_player()
     {
         var (host, player) = Field();
-        var soldier = host.Scenes.Instantiate("Soldier", new Vector3(0, 0, 30));
+        // Just inside its 18 m notice, and beyond its 14 m range.
+        var soldier = host.Scenes.Instantiate("Soldier", new Vector3(0, 0, 17.5f));
         var ai = soldier.GetComponent<EnemyAiC>()!;
-        host.StepSeconds(1f);
+        host.StepSeconds(0.5f);
         Assert.True(ai.alerted);
-        Assert.True(soldier.Transform.Position.Z < 29f, $"at {soldier.Transform.Position}");
+        Assert.True(soldier.Transform.Position.Z < 17f, $"at {soldier.Transform.Position}");
         Assert.Equal(600, player.health);   // still out of range
 
         Assert.True(host.StepUntil(() => player.health < 600, 15f), $"soldier at {soldier.Transform.Position}, health {player.health}");
         var distance = Vector3.Distance(soldier.Transform.Position, player.Transform.Position);
         Assert.InRange(distance, ai.retreatDistance, ai.attackRange + 0.5f);
-        host.StepSeconds(4f);
+        host.StepSeconds(6.5f);   // a round every 3 s
         Assert.True(player.health <= 600 - 3 * 7, $"health {player.health}");   // round after round lands
     }
 
