@@ -227,4 +227,25 @@ public sealed class Level05Tests
         host.StepSeconds(1.5f);
         Assert.True(soldier.health < before, $"the skill left the soldier at {soldier.health} of {before}");
     }
+
+    [Theory]
+    [InlineData(0, 0f)]     // Brumm facing along the street
+    [InlineData(1, 0f)]     // Tarrok
+    [InlineData(1, 90f)]    // Tarrok facing across it
+    public void Either_creatures_strike_lands_on_a_soldier_a_step_ahead(int creature, float yaw)
+    {
+        var host = LevelPlay.NewPlayer(5, ("openlevel", 5), (PlayerManager.PlayerSelectKey, creature));
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step(5);
+        var rig = host.ById("L05Rig");
+        rig.Transform.Rotation = Giantstep.Host.MathUtil.Rotations.FromEuler(0, yaw, 0);
+        var ahead = Giantstep.Host.MathUtil.Rotations.FromEuler(0, yaw, 0);
+        var soldier = host.Scenes.Instantiate("Soldier", rig.Transform.Position + Vector3.Transform(new Vector3(0, 0, 2.5f), ahead)).GetComponent<StatusC>()!;
+        host.Step(2);
+        var before = soldier.health;
+        host.Tap(Key.J);
+        host.StepSeconds(1.8f);
+        Assert.True(soldier.health < before, $"the strike left the soldier at {soldier.health} of {before}");
+    }
 }
