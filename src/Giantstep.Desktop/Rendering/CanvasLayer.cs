@@ -128,40 +128,15 @@ internal sealed class CanvasLayer : IScreenLayer
         if (method == FillMethod.Horizontal) r = r with { Width = r.Width * fill };
         else if (method == FillMethod.Vertical) r = r with { Y = r.Y + r.Height * (1 - fill), Height = r.Height * fill };
         if (r.Width <= 0 || r.Height <= 0) return;
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-
-        switch (kind)
+        var plain = kind is not (SpriteKind.Circle or SpriteKind.Ring or SpriteKind.Triangle or SpriteKind.RoundedRectangle or SpriteKind.Icon);
+        if (plain && item.Rotation != 0)
         {
-            case SpriteKind.Circle:
-                Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
-                break;
-            case SpriteKind.Ring:
-            {
-                var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-                var outer = MathF.Min(r.Width, r.Height) / 2;
-                Raylib.DrawRing(centre, outer * 0.86f, outer, 0, 360, 64, color);
-                break;
-            }
-            case SpriteKind.Triangle:
-                Raylib.DrawTriangle(new(r.X + r.Width / 2, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax), color);
-                break;
-            case SpriteKind.RoundedRectangle:
-                var radiusPx = (sprite?.CornerRadius ?? 8) * item.Scale;
-                var roundness = Math.Clamp(2 * radiusPx / MathF.Max(MathF.Min(r.Width, r.Height), 1), 0, 1);
-                Raylib.DrawRectangleRounded(rect, roundness, 8, color);
-                break;
-            case SpriteKind.Icon:
-                SpriteIcons.Draw(sprite!.Recipe, r, color, item.Scale);
-                break;
-            default:
-                if (item.Rotation != 0)
-                {
-                    var origin = new Vector2(item.Pivot.X - r.X, item.Pivot.Y - r.Y);
-                    Raylib.DrawRectanglePro(rect with { X = item.Pivot.X, Y = item.Pivot.Y }, origin, item.Rotation, color);
-                }
-                else Raylib.DrawRectangleRec(rect, color);
-                break;
+            // Only plain rectangles turn (the steering wheel, spinners).
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            var origin = new Vector2(item.Pivot.X - r.X, item.Pivot.Y - r.Y);
+            Raylib.DrawRectanglePro(rect with { X = item.Pivot.X, Y = item.Pivot.Y }, origin, item.Rotation, color);
         }
+        else SpriteShapes.Draw(kind, sprite, r, color, item.Scale);
     }
 
     private static void DrawText(Text text, in UiDrawItem item, Fonts fonts)

@@ -16,11 +16,7 @@ internal sealed class DrunkEffect : IDisposable
 
     public void Begin(int width, int height)
     {
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-        }
+        RenderTargets.EnsureSize(ref _target, width, height);
         Raylib.BeginTextureMode(_target);
     }
 
@@ -30,8 +26,7 @@ internal sealed class DrunkEffect : IDisposable
         // Ending a texture goes back to the window; a frame drawn into a texture of its own goes back there.
         if (outer is { } o) Raylib.BeginTextureMode(o);
         var tex = _target.Texture;
-        // Render textures are stored upside down; a negative source height flips them back.
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var src = RenderTargets.Upright(tex);
         var sway = new Vector2((float)Math.Sin(time * 1.7) * 12f, (float)Math.Cos(time * 1.3) * 6f);
         Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0, new Color(255, 235, 215, 255));
         Raylib.DrawTexturePro(tex, src, new Rectangle(sway.X, sway.Y, width, height), Vector2.Zero, 0, new Color(255, 210, 230, 110));
@@ -39,6 +34,6 @@ internal sealed class DrunkEffect : IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        RenderTargets.Release(ref _target);
     }
 }

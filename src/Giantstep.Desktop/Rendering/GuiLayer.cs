@@ -23,7 +23,8 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
                 }
                 else if (cmd.Texture is Sprite sprite)
                 {
-                    DrawSprite(sprite, r, ColorConversion.ToRaylib(cmd.Color * sprite.Color));
+                    // GUI rectangles are in screen pixels, so the sprite's own pixels are not scaled.
+                    SpriteShapes.Draw(sprite.Kind, sprite, r, ColorConversion.ToRaylib(cmd.Color * sprite.Color), 1f);
                     DrawCaption(sprite.Caption, r, screen.Fonts, ColorConversion.ToRaylib(cmd.Color));
                 }
                 else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
@@ -61,25 +62,6 @@ internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
             fonts.Draw(line, new Vector2(r.X + margin, y), s, new Color((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255)));
             y += s * 1.35f;
             first = false;
-        }
-    }
-
-    // A sprite recipe drawn by the immediate-mode GUI keeps its own colour and shape, as on a canvas.
-    private static void DrawSprite(Sprite sprite, Giantstep.Host.MathUtil.Rect r, Color color)
-    {
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        switch (sprite.Kind)
-        {
-            case SpriteKind.RoundedRectangle:
-                var roundness = Math.Clamp(2 * sprite.CornerRadius / MathF.Max(MathF.Min(r.Width, r.Height), 1), 0, 1);
-                Raylib.DrawRectangleRounded(rect, roundness, 8, color);
-                break;
-            case SpriteKind.Circle:
-                Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
-                break;
-            default:
-                Raylib.DrawRectangleRec(rect, color);
-                break;
         }
     }
 }

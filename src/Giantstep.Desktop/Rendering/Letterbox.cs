@@ -45,12 +45,7 @@ public sealed class Letterbox : IDisposable
     /// <summary>Starts drawing the game into its texture; returns that texture for effects that draw through their own.</summary>
     public RenderTexture2D Begin(Rectangle area)
     {
-        int w = (int)area.Width, h = (int)area.Height;
-        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-        }
+        RenderTargets.EnsureSize(ref _target, (int)area.Width, (int)area.Height);
         Raylib.BeginTextureMode(_target);
         return _target;
     }
@@ -60,13 +55,11 @@ public sealed class Letterbox : IDisposable
     {
         Raylib.EndTextureMode();
         Raylib.ClearBackground(Color.Black);
-        var tex = _target.Texture;
-        // Render textures are stored upside down; a negative source height flips them back.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), area, Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(_target.Texture, RenderTargets.Upright(_target.Texture), area, Vector2.Zero, 0, Color.White);
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        RenderTargets.Release(ref _target);
     }
 }

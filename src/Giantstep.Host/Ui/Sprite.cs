@@ -17,6 +17,6 @@ public sealed class Sprite : Asset
     public float CornerRadius;
     /// <summary>Native size in pixels, for aspect-keeping draws.</summary>
     public float Width = 64, Height = 64;
-    /// <summary>Text drawn on the picture, lines split at "\n" (a card's words); empty for none.</summary>
+    /// <summary>Words drawn on the picture where the immediate-mode GUI shows it (a card), lines split at "\n"; empty for none.</summary>
     public string Caption = "";
 }
