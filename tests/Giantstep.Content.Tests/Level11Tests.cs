@@ -1,6 +1,7 @@
 using System.Numerics;
 using Giantstep.Game;
 using Giantstep.Game.Mission;
+using Giantstep.Game.World.Doors;
 using Giantstep.Game.World.Items;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
@@ -60,6 +61,31 @@ public sealed class Level11Tests
             Assert.True(Shown(Host, path), $"{path} is not offered (objective {Objective})");
             Host.Click(path);
             Host.Step(2);
+            NothingAhead();
+        }
+
+        // A pick-up taken before its objective is current loses that objective for good, so no item's spot and
+        // no button of a later step may be there to find before its turn.
+        private static readonly (string Spot, string Objective)[] Chain =
+        [
+            ("PickKey", "1"), ("PickSpear", "3"), ("PickAxe", "5"), ("PickFirstAid", "7"), ("PickFuse", "9"), ("PickBowl", "11"),
+            ("StoreHand", "2"), ("MorgueHand", "4"), ("Treat", "8"), ("PlaceFuse", "10"), ("DropBowl", "12"),
+        ];
+
+        public void NothingAhead()
+        {
+            var done = Lm.ObjectiveCompleted;
+            foreach (var spot in Host.Runtime.FindComponents<keypick>())
+            {
+                var (_, objective) = Array.Find(Chain, c => "/L11/LevelUI/" + c.Spot == spot.pickkey1!.Path);
+                if (objective == null) continue;   // the battery: any time
+                if (spot.Object.ActiveInHierarchy)
+                    Assert.True(int.Parse(objective) <= done + 1, $"{spot.pickkey1!.Name} can be found while objective {Objective} is current");
+            }
+            foreach (var (button, objective) in Chain)
+                if (Shown(Host, Ui + button)) Assert.True(int.Parse(objective) <= done + 1, $"{button} is offered while objective {Objective} is current");
+            var boards = Host.Find("/L11/World/Basement/FirstAidBox/Checkpoints/CP06");
+            if (boards is { ActiveInHierarchy: true }) Assert.True(done >= 5, $"the boards can be broken on objective {Objective}");
         }
 
         public void Hold(string slot)
@@ -193,6 +219,35 @@ public sealed class Level11Tests
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f), "no level-complete pop-up");
         Assert.Equal(13, n.Lm.ObjectiveCompleted);
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_panel_that_stops_time_has_a_button_that_starts_it_again()
+    {
+        var n = Started();
+        var host = n.Host;
+        n.Press(Ui + "Bag");
+        Assert.Equal(0f, host.Time.Scale);
+        // An empty slot does nothing: the bag stays open and the game paused.
+        n.Press(Bag + "Spear");
+        Assert.True(Shown(host, Bag));
+        Assert.Equal(0f, host.Time.Scale);
+        n.Press(Bag + "Close");
+        Assert.False(Shown(host, Bag));
+        Assert.Equal(1f, host.Time.Scale);
+
+        n.Press(Ui + "Hints");
+        Assert.Equal(0f, host.Time.Scale);
+        foreach (var (hint, page) in new[] { ("Battery", "1"), ("Spear", "3"), ("Axe", "4"), ("Fuse", "6"), ("Bowl", "7") })
+        {
+            n.Press(Ui + "HintPanel/" + hint);
+            Assert.True(host.ById("L11Hint" + page).ActiveInHierarchy, $"{hint} shows no page");
+            n.Press(Ui + "HintPanel/Page" + page + "/Back");
+            Assert.False(host.ById("L11Hint" + page).ActiveSelf);
+        }
+        n.Press(Ui + "HintPanel/Close");
+        Assert.False(Shown(host, Ui + "HintPanel"));
+        Assert.Equal(1f, host.Time.Scale);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class inventory : Component
 {
     public static inventory? instamce;
 
+    internal static void ResetStatics() => instamce = null;
+
     // Torch
     public SceneObject? tourchon, tourchoff, tourch, batry, maintorch;
     public Image? Mask;

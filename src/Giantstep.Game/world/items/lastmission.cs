@@ -9,6 +9,8 @@ public sealed class lastmission : Component
 {
     public static lastmission? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public SceneObject? lastbtn, bro1, bro2, bro3, ingamecutscene;
     public int waittime;
 
