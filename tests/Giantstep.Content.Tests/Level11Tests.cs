@@ -28,28 +28,7 @@ public sealed class Level11Tests
 
         public string Objective => Lm.ObjectiveName;
 
-        /// <summary>Steers with the stick, relative to the camera as a player does, until within reach of (x, z).</summary>
-        public void WalkTo(float x, float z, float within = 0.9f, float maxSeconds = 30f)
-        {
-            var target = new Vector2(x, z);
-            var reached = Host.StepUntil(() =>
-            {
-                var p = Rig.Transform.Position;
-                var gap = target - new Vector2(p.X, p.Z);
-                if (gap.Length() < within) return true;
-                var dir = Vector2.Normalize(gap);
-                var f = _camera.Transform.Forward;
-                var r = _camera.Transform.Right;
-                var fwd = Vector2.Normalize(new Vector2(f.X, f.Z));
-                var right = Vector2.Normalize(new Vector2(r.X, r.Z));
-                Host.VirtualAxis("Horizontal", Vector2.Dot(dir, right));
-                Host.VirtualAxis("Vertical", Vector2.Dot(dir, fwd));
-                return false;
-            }, maxSeconds);
-            Host.VirtualAxis("Horizontal", 0f).VirtualAxis("Vertical", 0f).Step(8);
-            var at = Rig.Transform.Position;
-            Assert.True(reached, $"never reached ({x}, {z}); stuck at ({at.X:0.0}, {at.Z:0.0}) on objective {Objective}");
-        }
+        public void WalkTo(float x, float z) => Steering.WalkTo(Host, Rig, _camera, x, z);
 
         public void Route(params (float X, float Z)[] points)
         {

@@ -162,18 +162,19 @@ public sealed class TorchAndPropsTests
     }
 
     [Fact]
-    public void A_kept_object_survives_loads_and_a_second_copy_of_it_removes_itself()
+    public void The_loading_jingle_is_kept_through_the_load_and_goes_once_it_has_played()
     {
         var host = new TestHost();
-        var first = host.Create("Jingle");
-        first.AddComponent<DontDestroyOnloadC>();
+        host.LoadScene(b => b.Object("Jingle", o => o.Add<DontDestroyOnloadC>().Add<Giantstep.Game.Creature.DestroyObjectC>(d => d.Set("duration", 2f))), "Loading");
         host.Step();
-        Assert.True(first.KeepAcrossLoads);
-        var second = host.Create("Jingle");
-        second.AddComponent<DontDestroyOnloadC>();
+        var jingle = host.Find("Jingle")!;
+        Assert.True(jingle.KeepAcrossLoads);
+        host.LoadScene(b => b.Object("Spine"), "1");
         host.Step(2);
-        Assert.True(second.IsDestroyed);
-        Assert.False(first.IsDestroyed);
+        Assert.Same(jingle, host.Find("Jingle"));
+        Assert.False(jingle.IsDestroyed);
+        host.StepSeconds(2.1f);
+        Assert.True(jingle.IsDestroyed);
     }
 
     [Fact]

@@ -1,19 +1,10 @@
 namespace Giantstep.Game.World.Props;
 
 /// <summary>
-/// Keeps its object through scene loads. A copy that wakes while an older kept one of the same name lives
-/// destroys itself, so returning to the scene that holds it does not pile them up.
+/// Keeps its object through scene loads. Nothing takes a kept object away again, so scenes give it a way to
+/// remove itself (the loading jingle does once it has played), or copies would pile up with every visit.
 /// </summary>
 public sealed class DontDestroyOnloadC : Component
 {
-    protected override void OnWake()
-    {
-        foreach (var other in Runtime.FindComponents<DontDestroyOnloadC>(includeInactive: true))
-        {
-            if (other == this || other.IsDestroyed || !other.Object.KeepAcrossLoads || other.Name != Name) continue;
-            Runtime.Destroy(Object);
-            return;
-        }
-        Object.KeepAcrossLoads = true;
-    }
+    protected override void OnWake() => Object.KeepAcrossLoads = true;
 }
