@@ -35,4 +35,15 @@ public sealed class LightFlickerTests
         host.StepSeconds(0.5f);
         Assert.Equal(0.2f, light.Intensity, 3);
     }
+
+    [Fact]
+    public void A_label_with_a_reach_shows_only_to_an_eye_within_it()
+    {
+        var host = new TestHost();
+        var label = host.Create("Sign", new System.Numerics.Vector3(0, 2, 0)).AddComponent<WorldLabel>();
+        Assert.True(label.ShowsFrom(new System.Numerics.Vector3(0, 2, 500)));
+        label.MaxDistance = 10f;
+        Assert.True(label.ShowsFrom(new System.Numerics.Vector3(0, 2, 10)));
+        Assert.False(label.ShowsFrom(new System.Numerics.Vector3(0, 2, 10.1f)));
+    }
 }
