@@ -159,6 +159,12 @@ public sealed class TorchAndPropsTests
         }
         Assert.Equal(4, most);
         Assert.Contains(host.Runtime.AllObjects(), o => o.Name.StartsWith("Print", StringComparison.Ordinal) && o.Transform.Position == new Vector3(1, 0, 2));
+        // Each print lasts 10 s: with no more coming, the last one goes 10 s after it was laid.
+        f.CancelScheduled();
+        host.StepSeconds(7.1f);
+        Assert.Equal(1, Prints());
+        host.StepSeconds(3f);
+        Assert.Equal(0, Prints());
     }
 
     [Fact]

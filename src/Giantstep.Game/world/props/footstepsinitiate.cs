@@ -26,15 +26,48 @@ public sealed class footstepsinitiate : Component
     public int collectablePrefabCount = 300;
     public bool d;
 
+    private const float PrintLife = 10f;
+
+    // A print lives 10 s and one comes every 3 s, so four copies cover the walk: each is made once and then
+    // laid again, rather than a new one made and destroyed every time.
+    private readonly SceneObject?[] _prints = new SceneObject?[4];
+    private readonly float[] _fadeAt = new float[4];
+
     protected override void OnStart() => ScheduleRepeating(nameof(myf), 10f, 3f);
 
     public void myf()
     {
         if (!this.Has(footprint, nameof(footprint)) || !this.Has(feetposition, nameof(feetposition))) return;
         var rotation = Exists(feetrot) ? feetrot!.Rotation : feetposition.Rotation;
-        var print = Runtime.Scenes.Instantiate(footprint, feetposition.Position, rotation);
+        var slot = FreeSlot();
+        var print = _prints[slot];
+        if (!Exists(print)) print = _prints[slot] = Runtime.Scenes.Instantiate(footprint, feetposition.Position, rotation);
+        else print!.Transform.SetPositionAndRotation(feetposition.Position, rotation);
         print.SetActive(true);
-        Runtime.Destroy(print, 10f);
+        _fadeAt[slot] = Time.Seconds + PrintLife;
+    }
+
+    protected override void OnFrame()
+    {
+        for (var i = 0; i < _prints.Length; i++)
+            if (_prints[i] is { ActiveSelf: true } p && Exists(p) && Time.Seconds >= _fadeAt[i]) p.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var p in _prints) Runtime.Destroy(p);
+    }
+
+    // An unused or faded copy; failing that, the oldest one.
+    private int FreeSlot()
+    {
+        var oldest = 0;
+        for (var i = 0; i < _prints.Length; i++)
+        {
+            if (!Exists(_prints[i]) || !_prints[i]!.ActiveSelf) return i;
+            if (_fadeAt[i] < _fadeAt[oldest]) oldest = i;
+        }
+        return oldest;
     }
 
     protected override void OnVolumeEnter(Collider other)
