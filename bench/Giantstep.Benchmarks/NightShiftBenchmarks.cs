@@ -37,13 +37,9 @@ public class NightShiftBenchmarks
             host.Step();
             lamp.Enabled = true;
         }
-        else
-        {
-            prints.CancelScheduled();
-            prints.Enabled = false;
-        }
+        else prints.CancelScheduled();   // any laid during the description fade out on their own
         host.StepSeconds(14f);
-        var laid = host.Runtime.AllObjects().Count(o => o.Name.StartsWith("GhostFootprint", StringComparison.Ordinal) && !o.IsDestroyed);
+        var laid = host.Runtime.AllObjects().Count(o => o.Name.StartsWith("GhostFootprint", StringComparison.Ordinal) && o.ActiveInHierarchy);
         if (haunted != (laid > 0) || haunted != inv.lighton || haunted != lamp.Enabled || host.Time.Scale != 1f)
             throw new InvalidOperationException($"level 11 is not in the state measured: {laid} footprints, torch {inv.lighton}, flicker {lamp.Enabled}");
         return host;
