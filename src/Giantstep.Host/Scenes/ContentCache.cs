@@ -11,17 +11,17 @@ internal static class ContentCache
     private static readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDescription Scene)> Scenes = new();
     private static readonly ConcurrentDictionary<string, (DateTime Stamp, Template? Template, List<SceneLoadError> Errors)> Templates = new();
 
-    public static SceneDescription Scene(string path, string display)
+    public static SceneDescription Scene(string path, string display, string? contentRoot = null)
     {
         var full = Path.GetFullPath(path);
         var stamp = File.Exists(full) ? File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
         if (Scenes.TryGetValue(full, out var hit) && hit.Stamp == stamp) return hit.Scene;
-        var scene = SceneJsonReader.ReadSceneFile(full, display);
+        var scene = SceneJsonReader.ReadSceneFile(full, display, contentRoot);
         Scenes[full] = (stamp, scene);
         return scene;
     }
 
-    public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix)
+    public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix, string? contentRoot = null)
     {
         var result = new Dictionary<string, Template>(StringComparer.Ordinal);
         var errors = new List<SceneLoadError>();
@@ -29,6 +29,11 @@ internal static class ContentCache
         foreach (var file in Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
         {
             var full = Path.GetFullPath(file);
+            if (contentRoot != null && !ContentFiles.IsInside(contentRoot, full))
+            {
+                errors.Add(new(displayPrefix + Path.GetRelativePath(directory, file).Replace('\\', '/'), null, null, null, "not read: it leads out of the content folder"));
+                continue;
+            }
             var stamp = File.GetLastWriteTimeUtc(full);
             if (!Templates.TryGetValue(full, out var hit) || hit.Stamp != stamp)
             {
