@@ -26,6 +26,7 @@ public class ContentFuzzTests(ITestOutputHelper output)
         ("templates/Checkpoint.json", "Level1"),
         ("scenes/index.json", "Menu"),
         ("assets/sounds.json", "Menu"),
+        ("scenes/levels/L03.json", "1"),
     ];
 
     private delegate string? Mutation(string text, Random rng);
@@ -133,6 +134,8 @@ public class ContentFuzzTests(ITestOutputHelper output)
         var task = Task.Run(() =>
         {
             var host = new TestHost();
+            // In the level scene, play the level whose file is mutated, so its objects wake and simulate.
+            if (scene == "1") host.Prefs.SetInt("key", 3);
             host.Runtime.Scenes.UseContent(root);
             bool ok;
             try

@@ -8,18 +8,22 @@ namespace Giantstep.Host.Scenes;
 /// </summary>
 internal static class ContentCache
 {
-    private static readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDescription Scene)> Scenes = new();
+    private static readonly ConcurrentDictionary<string, (DateTime[] Stamps, SceneDescription Scene)> Scenes = new();
     private static readonly ConcurrentDictionary<string, (DateTime Stamp, Template? Template, List<SceneLoadError> Errors)> Templates = new();
 
     public static SceneDescription Scene(string path, string display, string? contentRoot = null)
     {
         var full = Path.GetFullPath(path);
-        var stamp = File.Exists(full) ? File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
-        if (Scenes.TryGetValue(full, out var hit) && hit.Stamp == stamp) return hit.Scene;
+        // An edit to an included file counts as an edit to the scene.
+        if (Scenes.TryGetValue(full, out var hit) && hit.Stamps.SequenceEqual(Stamps(hit.Scene.SourceFiles))) return hit.Scene;
         var scene = SceneJsonReader.ReadSceneFile(full, display, contentRoot);
-        Scenes[full] = (stamp, scene);
+        if (scene.SourceFiles.Count == 0) scene.SourceFiles.Add(full);
+        Scenes[full] = (Stamps(scene.SourceFiles), scene);
         return scene;
     }
+
+    private static DateTime[] Stamps(List<string> files) =>
+        files.Select(f => File.Exists(f) ? File.GetLastWriteTimeUtc(f) : DateTime.MinValue).ToArray();
 
     public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix, string? contentRoot = null)
     {

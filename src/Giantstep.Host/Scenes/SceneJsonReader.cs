@@ -54,6 +54,7 @@ public static class SceneJsonReader
     {
         var full = System.IO.Path.GetFullPath(path);
         if (!read.Visiting.Add(full)) { scene.ReadErrors.Add(new(display, null, null, null, "includes itself")); return; }
+        scene.SourceFiles.Add(full);
         if (++read.FilesRead > MaxIncludedFiles)
         {
             scene.ReadErrors.Add(new(display, null, null, null, $"not read: a scene may read at most {MaxIncludedFiles} files with its includes"));

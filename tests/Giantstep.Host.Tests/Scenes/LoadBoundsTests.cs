@@ -183,6 +183,25 @@ public class LoadBoundsTests
         finally { File.Delete(outside); }
     }
 
+    [Fact]
+    public void An_edit_to_an_included_file_is_read_on_the_next_load()
+    {
+        using var content = new TempContent(
+            ("scenes/index.json", """{ "scenes": [ { "name": "Main", "file": "main.json" } ] }"""),
+            ("scenes/main.json", """{ "include": ["part.json"], "objects": [] }"""),
+            ("scenes/part.json", """{ "objects": [ { "name": "Before" } ] }"""));
+        var host = SceneTestKit.Host();
+        host.Scenes.UseContent(content.Root);
+        Assert.True(host.Scenes.LoadNow("Main"));
+        Assert.NotNull(host.Find("Before"));
+
+        var part = Path.Combine(content.Root, "scenes", "part.json");
+        File.WriteAllText(part, """{ "objects": [ { "name": "After", "pos": [0, 1e39, 0] } ] }""");
+        File.SetLastWriteTimeUtc(part, DateTime.UtcNow.AddMinutes(1));
+        Assert.False(host.Scenes.LoadNow("Main"));
+        Assert.Contains(host.LogLines, l => l.StartsWith("scenes/part.json: object '/After', field 'pos[1]'"));
+    }
+
     // ---- Bindings ------------------------------------------------------------------------------------------
 
     [Theory]
