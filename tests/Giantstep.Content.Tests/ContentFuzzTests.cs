@@ -157,7 +157,7 @@ public class ContentFuzzTests(ITestOutputHelper output)
             d = string.Join(" | ", host.LogLines.Take(5));
             return Outcome.Unnamed;
         });
-        var done = task.Wait(TimeSpan.FromSeconds(10));
+        var done = task.Wait(TimeSpan.FromSeconds(5));
         detail = d;
         return done ? task.Result : Outcome.Hung;
     }

@@ -35,7 +35,7 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!float.IsFinite(value)) { Runtime.Physics.RefuseValue(this, "mass"); return; }
+            if (!float.IsFinite(value)) { Refuse("mass"); return; }
             _mass = MathF.Max(value, 1e-6f);
             if (Registered) Runtime.Physics.RefreshMass(this);
         }
@@ -95,7 +95,7 @@ public sealed class Rigidbody : Component
         get => JBody != null ? JBody.Velocity : _velocity;
         set
         {
-            if (!PhysicsWorld.IsFinite(value)) { Runtime.Physics.RefuseValue(this, "velocity"); return; }
+            if (!PhysicsWorld.IsFinite(value)) { Refuse("velocity"); return; }
             _velocity = value;
             if (JBody == null) return;
             JBody.Velocity = value;
@@ -109,7 +109,7 @@ public sealed class Rigidbody : Component
         get => JBody != null ? JBody.AngularVelocity : _angularVelocity;
         set
         {
-            if (!PhysicsWorld.IsFinite(value)) { Runtime.Physics.RefuseValue(this, "angular velocity"); return; }
+            if (!PhysicsWorld.IsFinite(value)) { Refuse("angular velocity"); return; }
             _angularVelocity = value;
             if (JBody == null) return;
             JBody.AngularVelocity = value;
@@ -177,6 +177,12 @@ public sealed class Rigidbody : Component
         if (JBody == null) return;
         _velocity = JBody.Velocity;
         _angularVelocity = JBody.AngularVelocity;
+    }
+
+    // Before the body is on an object there is no world to report to; the value is dropped all the same.
+    private void Refuse(string what)
+    {
+        if (Object is not null) Runtime.Physics.RefuseValue(this, what);
     }
 
     internal void ResetMotion() => _velocity = _angularVelocity = Vector3.Zero;

@@ -90,4 +90,17 @@ public class NonFiniteTests
         Assert.Equal(1, Refusals(h, "Walker"));
         Assert.True(h.Runtime.Physics.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, 10f));
     }
+
+    [Fact]
+    public void A_refused_collider_is_no_obstacle_to_the_walkability_grid()
+    {
+        var h = new TestHost();
+        h.Box("Wall", new Vector3(2, 1, 0), new Vector3(1, 2, 6));
+        h.Box("Lost", new Vector3(float.NaN, 1, 0), Vector3.One);
+        h.Step();
+        h.Runtime.Navigation.Bake();
+        var grid = h.Runtime.Navigation.Grid!;
+        Assert.True(float.IsFinite(grid.Origin.X) && grid.Width > 0 && grid.Height > 0);
+        Assert.True(grid.BlockedCount > 0);   // the wall still blocks
+    }
 }
