@@ -43,7 +43,8 @@ public class StartSceneTests
         {
             var (chosen, error) = StartScene.Choose(new LaunchOptions { Level = level }, host.Runtime);
             Assert.Null(chosen);
-            Assert.StartsWith($"--level: level {level} has no content; the levels from 1 to {levels.Count} that have it are 1–3,", error);
+            Assert.Equal($"--level: level {level} has no content; the levels from 1 to {levels.Count} that have it are "
+                         + Giantstep.Game.Frontend.LevelContent.Describe(levels) + ".", error);
             Assert.False(host.Runtime.Platform.Preferences.HasKey("key"));
         }
     }
