@@ -223,6 +223,7 @@ public sealed class Level11Tests
             Assert.True(host.ById("L11Hint" + page).ActiveInHierarchy, $"{hint} shows no page");
             n.Press(Ui + "HintPanel/Page" + page + "/Back");
             Assert.False(host.ById("L11Hint" + page).ActiveSelf);
+            Assert.Equal(0f, host.Time.Scale);
         }
         n.Press(Ui + "HintPanel/Close");
         Assert.False(Shown(host, Ui + "HintPanel"));

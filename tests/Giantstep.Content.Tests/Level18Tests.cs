@@ -221,6 +221,7 @@ public sealed class Level18Tests
         Assert.Equal("Open", host.ById<Giantstep.Host.Animation.Animator>("L18FrontDoor").CurrentStateName());
         Walk((-6, 13), (-15.5f, 13));
         Press("/L18/HomeUI/Bake");
+        Assert.Equal("Jump", host.ById<Giantstep.Host.Animation.Animator>("L18Cook").CurrentStateName());
         Walk((-12, 10), (-12, 8));
         Assert.True(host.StepUntil(() => Shown(host, "/L18/WardrobeCanvas"), 3f));
         Assert.False(host.Find("/GameManager/PlayerControls")!.GetComponent<Giantstep.Host.Ui.Canvas>()!.Enabled);
