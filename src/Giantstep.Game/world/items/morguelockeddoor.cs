@@ -49,8 +49,9 @@ public sealed class morguelockeddoor : Component
         this.SetActive(key1, false, nameof(key1));
         if (Exists(doorToOpen))
         {
-            var creak = doorToOpen!.GetComponent<AudioSource>();
-            if (creak != null) creak.Enabled = false;
+            // the door's own hum falls silent once it is forced
+            var hum = doorToOpen!.GetComponent<AudioSource>();
+            if (hum != null) hum.Enabled = false;
         }
     }
 
