@@ -200,6 +200,25 @@ public sealed class Level11Tests
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 
+    // The boards' checkpoint appears with the axe in the hand: taken out of the bag while standing on the spot,
+    // the checkpoint wakes around the creature and must still count.
+    [Fact]
+    public void Taking_the_axe_into_the_hand_on_the_boards_still_breaks_them()
+    {
+        var n = Started();
+        var host = n.Host;
+        n.WalkTo(-4, 8); n.Press(Ui + "PickKey"); n.Hold("Key");
+        n.Route((10, 8), (10, 11.5f)); n.Press(Ui + "StoreHand"); host.StepSeconds(1.5f);
+        n.Route((10, 16), (14, 17)); n.Press(Ui + "PickSpear"); n.Hold("Spear");
+        n.Route((10, 11), (10, 8), (20, 8), (20, 4.6f)); n.Press(Ui + "MorgueHand"); n.Done("4", within: 11f);
+        host.StepSeconds(2f);
+        n.Route((20, 1), (21.4f, -3f)); n.Press(Ui + "PickAxe");
+        n.Route((20, 1), (20, 8), (29, 8));
+        n.Hold("Axe");
+        n.Done("6", within: 4f);
+        Assert.True(host.StepUntil(() => host.ById("L11Splinters").ActiveInHierarchy, 3f));
+    }
+
     [Fact]
     public void Every_panel_that_stops_time_has_a_button_that_starts_it_again()
     {
