@@ -130,6 +130,34 @@ public sealed class DoorAndLiftTests
     }
 
     [Fact]
+    public void The_ward_door_loses_its_offer_to_anyone_else_and_rolls_the_bed_out_after_its_sound()
+    {
+        var host = new TestHost();
+        var door = Door(host, "WardDoor", "close");
+        var bed = Door(host, "Bed", "close");
+        var sound = host.Create("Sound");
+        sound.SetActive(false);
+        var d = host.Add<morduedoor>("WardSpot");
+        (d.doorToOpen, d.morguebed, d.hand, d.dooropensound) = (door.Object, bed.Object, HiddenButton(host, "Hand"), sound);
+        host.Step();
+
+        host.VolumeEnter(d.Object, Visitor(host));
+        Assert.True(d.hand.Object.ActiveSelf);
+        host.VolumeEnter(d.Object, Visitor(host, "ped"));
+        Assert.False(d.hand.Object.ActiveSelf);
+        host.VolumeEnter(d.Object, Visitor(host));
+
+        d.actionbtndoor();
+        Assert.False(d.hand.Object.ActiveSelf);
+        Assert.True(door.IsTriggerSet("close") && sound.ActiveSelf);
+        host.StepSeconds(4.9f);
+        Assert.False(bed.IsTriggerSet("close"));
+        host.StepSeconds(0.2f);
+        Assert.True(bed.IsTriggerSet("close"));
+        Assert.False(sound.ActiveSelf);
+    }
+
+    [Fact]
     public void The_lift_goes_to_the_fixed_landing_at_two_units_a_second_and_stops_on_it()
     {
         var host = new TestHost();

@@ -134,6 +134,17 @@ public sealed class TorchAndPropsTests
         Assert.Equal(1, host.PlayCount("scream"));
         host.StepSeconds(5f);
         Assert.Equal(1, host.PlayCount("scream"));
+
+        // A scream already sounding when its time comes is left alone, and its timer stays armed.
+        var late = host.AddSource("Late", TestHost.ToneClip("late", 3f));
+        var lateTimer = late.Object.AddComponent<HorroaudioTimer>();
+        (lateTimer.AudioFile, lateTimer.timer) = (late, 1f);
+        late.Play();
+        host.StepSeconds(2f);
+        Assert.Equal(1, host.PlayCount("late"));
+        Assert.False(lateTimer.enterd);
+        host.StepSeconds(1.5f);
+        Assert.Equal(2, host.PlayCount("late"));
     }
 
     [Fact]
