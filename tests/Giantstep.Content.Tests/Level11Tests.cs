@@ -3,6 +3,7 @@ using Giantstep.Game;
 using Giantstep.Game.Mission;
 using Giantstep.Game.World.Doors;
 using Giantstep.Game.World.Items;
+using Giantstep.Host.Input;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
 using Giantstep.Host.Ui;
@@ -247,6 +248,22 @@ public sealed class Level11Tests
         n.Press(Ui + "HintPanel/Close");
         Assert.False(Shown(host, Ui + "HintPanel"));
         Assert.Equal(1f, host.Time.Scale);
+    }
+
+    [Fact]
+    public void The_levels_buttons_keep_off_the_keys_of_the_hud_the_stick_and_the_development_keys()
+    {
+        var host = NewPlayer(11, ("openlevel2", 11));
+        host.LoadContentScene("1");
+        host.Step(2);
+        Key[] taken = [Key.Alpha0, Key.Alpha1, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.LeftShift, Key.J, Key.K, Key.P, Key.M, Key.N, Key.R, Key.Y, Key.Return, Key.Tab, Key.Escape, Key.F, Key.F1, Key.F5];
+        var buttons = new List<Button>();
+        host.ById("L11").GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.True(buttons.Count > 30);
+        foreach (var b in buttons) Assert.DoesNotContain(b.Hotkey, taken);
+        // Offers that can be up at the same time answer to keys of their own (the torch's on and off swap places).
+        var offers = buttons.Where(b => b.Object.Parent?.Name == "LevelUI" && b.Hotkey != Key.E && b.Name != "TorchOff").Select(b => b.Hotkey).ToList();
+        Assert.Equal(offers.Count, offers.Distinct().Count());
     }
 
     [Fact]
