@@ -350,5 +350,8 @@ public sealed class LevelManager : Component, IDebugInfo
     {
         var clock = isTimeTrial ? $"{Math.Max(ObjectiveTimer, 0f):0.0} s{(UseTimer ? "" : " (stopped)")}" : "no time trial";
         yield return $"goal   {(ObjectiveName.Length > 0 ? ObjectiveName : "-")} ({ObjectiveCompleted}/{ObjectiveCount})   {clock}";
+        yield return $"target {(Target is { } t ? t.ToString() : "-")}";
     }
+
+    public DebugTarget? Target => MissionTarget.Of(this);
 }

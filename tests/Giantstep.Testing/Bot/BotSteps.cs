@@ -1,0 +1,183 @@
+using System.Numerics;
+using Giantstep.Host.Input;
+using Giantstep.Host.Loop;
+using Giantstep.Host.Objects;
+
+namespace Giantstep.Testing.Bot;
+
+/// <summary>One step of a plan: gets every frame the bot does not spend on a standing press; true when done.</summary>
+public abstract class BotStep
+{
+    public abstract bool Tick(Autoplayer bot, float dt);
+}
+
+/// <summary>Follows the debug information's target: walks into checkpoints, fights foes.</summary>
+public sealed class FollowStep(Func<Runtime, bool>? until, string what) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (until?.Invoke(bot.Runtime) == true) return true;
+        if (bot.Target is not { } t)
+        {
+            bot.StopMoving();
+            bot.SetDoing($"waiting for a target ({what})");
+            return false;
+        }
+        if (t.Kind == "enemy" && t.Object is { } foe) bot.Fight(foe, dt);
+        else
+        {
+            bot.SetDoing("walking to " + t);
+            // Into the volume, not just beside it; standing on it is enough once there.
+            bot.WalkTo(t.Position, 0.3f, dt);
+        }
+        return false;
+    }
+}
+
+public sealed class GoToStep(string? target, Vector3? point, float within) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        Vector3 goal;
+        if (point is { } p) goal = p;
+        else if (bot.Find(target!) is { } o) goal = o.Transform.Position;
+        else { bot.SetDoing($"looking for {target}"); bot.StopMoving(); return false; }
+        bot.SetDoing($"walking to {target ?? goal.ToString()}");
+        return bot.WalkTo(goal, within, dt);
+    }
+}
+
+public sealed class FaceStep(string target) : BotStep
+{
+    private float _time;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing("turning to " + target);
+        if (bot.Player is not { } player || bot.Find(target) is not { } o) return false;
+        var to = o.Transform.Position - player.Transform.Position;
+        to.Y = 0;
+        var fwd = player.Transform.Forward;
+        fwd.Y = 0;
+        _time += dt;
+        if (to.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(fwd), Vector3.Normalize(to)) > 0.95f || _time > 3f)
+        {
+            bot.StopMoving();
+            return true;
+        }
+        bot.Steer(to, 0.2f);
+        return false;
+    }
+}
+
+public sealed class PressStep(string button, float within) : BotStep
+{
+    private float _waited;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.StopMoving();
+        if (bot.CanPress(button))
+        {
+            bot.Click(button);
+            return true;
+        }
+        _waited += dt;
+        bot.SetDoing($"waiting to press {button}");
+        // A button that never comes is the level's fault; the run then times out saying so.
+        return false;
+    }
+
+    public float Waited => Math.Min(_waited, within);
+}
+
+public sealed class TapStep(Key key, int times, float gap) : BotStep
+{
+    private int _done;
+    private float _wait;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing($"tapping {key}");
+        _wait -= dt;
+        if (_wait > 0) return false;
+        if (_done >= times) return true;
+        bot.TapKey(key);
+        _done++;
+        _wait = gap;
+        return false;
+    }
+}
+
+public sealed class HoldStep(Key key, bool down) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.Input.SetKey(key, down);
+        return true;
+    }
+}
+
+public sealed class WaitStep(float seconds) : BotStep
+{
+    private float _left = seconds;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing($"waiting {_left:0.#} s more");
+        bot.StopMoving();
+        _left -= dt;
+        return _left <= 0;
+    }
+}
+
+public sealed class WaitUntilStep(Func<Runtime, bool> condition, string what, float within) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing("waiting until " + what);
+        bot.StopMoving();
+        return condition(bot.Runtime);
+    }
+
+    public float Within => within;
+}
+
+/// <summary>Runs from the nearest object with a tag whenever it comes closer than the distance.</summary>
+public sealed class EvadeStep(string tag, float distance, Func<Runtime, bool>? until) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (until?.Invoke(bot.Runtime) == true) return true;
+        if (bot.Player is not { } player) return false;
+        var pos = player.Transform.Position;
+        var away = Vector3.Zero;
+        foreach (var o in bot.Runtime.FindAllWithTag(tag))
+        {
+            var d = pos - o.Transform.Position;
+            d.Y = 0;
+            var len = d.Length();
+            if (len < distance && len > 1e-3f) away += d / (len * len);
+        }
+        if (away == Vector3.Zero) { bot.StopMoving(); bot.SetDoing("keeping watch"); return false; }
+        bot.SetDoing("getting away from " + tag);
+        var target = pos + Vector3.Normalize(away) * 6f;
+        bot.Runtime.Navigation.SamplePosition(target, out var open);
+        bot.WalkTo(open, 0.5f, dt);
+        return false;
+    }
+}
+
+public sealed class StickStep(Vector2 axes, float seconds) : BotStep
+{
+    private float _left = seconds;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing("pushing the stick");
+        bot.Input.SetVirtualAxis("Horizontal", axes.X);
+        bot.Input.SetVirtualAxis("Vertical", axes.Y);
+        _left -= dt;
+        return _left <= 0;
+    }
+}
