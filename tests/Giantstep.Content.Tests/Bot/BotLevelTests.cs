@@ -24,11 +24,12 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         GameStatics.Reset();
         var host = LevelPlay.NewPlayer(level);
         host.LoadContentScene("1");
-        var outcome = Autoplayer.Play(host, LevelPlans.For(level));
+        var outcome = Autoplayer.Play(host, LevelPlans.For(level), Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
         output.WriteLine(outcome.ToString());
         Assert.True(outcome.Won, outcome.ToString());
         Assert.Empty(outcome.Errors);
-        // The first win unlocks the next level of its group and pays once.
+        // The first win unlocks the next level of its group and pays once (the vault's portal leads on instead).
+        if (level == 20) return;
         Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
         Assert.Equal(LevelProgress.WinReward, host.Prefs.GetInt(LevelProgress.MoneyAmount));
     }

@@ -59,6 +59,10 @@ public sealed class Autoplayer : IInputSource
     public string Doing { get; private set; } = "starting";
 
     public double StartedAt { get; }
+
+    /// <summary>Told, about once a game second, where the player is and what the bot is doing.</summary>
+    public Action<string>? Trace { get; set; }
+    private float _traceIn;
     public int Frames { get; private set; }
 
     /// <summary>Errors and faults logged since the bot started.</summary>
@@ -68,9 +72,9 @@ public sealed class Autoplayer : IInputSource
     /// Runs frames of the host's fixed frame time until the level ends or the plan's time is up, and says how.
     /// The host's own input source is put back afterwards.
     /// </summary>
-    public static BotOutcome Play(TestHost host, BotPlan plan)
+    public static BotOutcome Play(TestHost host, BotPlan plan, Action<string>? trace = null)
     {
-        var bot = new Autoplayer(host.Runtime, plan);
+        var bot = new Autoplayer(host.Runtime, plan) { Trace = trace };
         var before = host.Runtime.InputSource;
         host.Runtime.InputSource = bot;
         try
@@ -95,6 +99,11 @@ public sealed class Autoplayer : IInputSource
         Frames++;
         var dt = _runtime.Time.UnscaledDelta > 0 ? _runtime.Time.UnscaledDelta : 1f / 60f;
         ReleaseTaps();
+        if (Trace != null && (_traceIn -= dt) <= 0)
+        {
+            _traceIn = 1f;
+            Trace(FormattableString.Invariant($"{_runtime.Time.Now,7:0.0}s  player {(Player is { } pl ? pl.Transform.Position.ToString("0.0", null) : "-")}  {Doing}  via {_aim.ToString("0.0", null)} ({_corners.Count} corners) heading error {_headingError * 57.3f:0}°"));
+        }
         if (Judge() is { } end)
         {
             Finish(end, end == BotResult.Won ? "won" : "lost while " + Doing);
@@ -231,6 +240,9 @@ public sealed class Autoplayer : IInputSource
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-8f) { StopMoving(); return; }
         direction = Vector3.Normalize(direction);
+        LearnHeading(direction, strength);
+        // What the stick does is seen, not assumed: the correction learnt from how the creature really moved.
+        direction = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_headingError));
         var cam = Camera.Main(_runtime)?.Transform;
         var forward = cam != null ? Flat(cam.Forward) : Vector3.UnitZ;
         var right = cam != null ? Flat(cam.Right) : Vector3.UnitX;
@@ -240,6 +252,39 @@ public sealed class Autoplayer : IInputSource
         if (m < 1e-4f) return;
         Input.SetVirtualAxis("Horizontal", h / m * strength);
         Input.SetVirtualAxis("Vertical", v / m * strength);
+    }
+
+    // The angle between where the bot pushed and where the creature went; the camera the controls use may not be
+    // the one the bot sees as main, and an orbiting camera turns the stick's meaning as it goes.
+    private float _headingError;
+    private Vector3 _headingFrom = new(float.NaN);
+    private Vector3 _lastAsked;
+    private int _headingFrame = -1;
+
+    private void LearnHeading(Vector3 asked, float strength)
+    {
+        var player = Player;
+        var frame = _runtime.Time.FrameCount;
+        if (player == null || strength < 0.9f) { _headingFrom = new(float.NaN); return; }
+        var pos = player.Transform.Position;
+        if (!float.IsNaN(_headingFrom.X) && _headingFrame == frame - 1 && Vector3.Dot(asked, _lastAsked) > 0.95f)
+        {
+            var moved = pos - _headingFrom;
+            moved.Y = 0;
+            var dt = _runtime.Time.Delta;
+            if (dt > 0 && moved.Length() / dt > 1f)
+            {
+                moved = Vector3.Normalize(moved);
+                // Signed angle about +Y from asked to moved (the same sense as a rotation about Y).
+                var err = MathF.Atan2(asked.Z * moved.X - asked.X * moved.Z, Vector3.Dot(asked, moved));
+                err -= _headingError;
+                err = MathF.Atan2(MathF.Sin(err), MathF.Cos(err));
+                _headingError += err * MathF.Min(1f, 3f * dt);
+            }
+        }
+        _headingFrom = pos;
+        _headingFrame = frame;
+        _lastAsked = asked;
     }
 
     private static Vector3 Flat(Vector3 v)
@@ -264,7 +309,8 @@ public sealed class Autoplayer : IInputSource
         _pathAge += dt;
         if (float.IsNaN(_pathGoal.X) || FlatDistance(_pathGoal, goal) > 1f || _pathAge > 1f || _corner >= _corners.Count)
         {
-            _runtime.Navigation.FindPath(pos, goal, _corners);
+            _ground ??= new GroundGrid(_runtime);
+            _ground.FindPath(pos, goal, _corners);
             _pathGoal = goal;
             _pathAge = 0;
             _corner = 0;
@@ -272,6 +318,7 @@ public sealed class Autoplayer : IInputSource
         while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 0.7f) _corner++;
         var aim = _corners.Count > 0 ? _corners[Math.Min(_corner, _corners.Count - 1)] : goal;
         if (_corner >= _corners.Count - 1) aim = goal;
+        _aim = aim;
 
         if (_plan.Run && !_runHeld) { Input.SetKey(Key.LeftShift, true); _runHeld = true; }
         if (_unstick > 0)
@@ -304,6 +351,8 @@ public sealed class Autoplayer : IInputSource
     }
 
     private bool _jumpHeld;
+    private GroundGrid? _ground;
+    private Vector3 _aim;
 
     /// <summary>One frame of fighting <paramref name="foe"/>: close in, face it, strike (and now and then the skill).</summary>
     public void Fight(SceneObject foe, float dt)

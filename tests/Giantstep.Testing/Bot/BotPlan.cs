@@ -52,6 +52,14 @@ public sealed class BotPlan
     /// <summary>Seed of the bot's own choices (how it gets unstuck); the game's seed is the host's.</summary>
     public int Seed { get; set; } = 7;
 
+    /// <summary>A condition for steps: the UI object at <paramref name="path"/> is shown.</summary>
+    public static Func<Runtime, bool> Shown(string path) =>
+        rt => rt.FindByPath(path) is { } o && Giantstep.Host.Ui.UiQuery.IsShown(o);
+
+    /// <summary>A condition for steps: the object ("@id" or "/path") is active in the scene.</summary>
+    public static Func<Runtime, bool> Active(string reference) =>
+        rt => (reference.StartsWith('@') ? rt.Scenes.FindById(reference[1..]) : rt.FindByPath(reference)) is { ActiveInHierarchy: true };
+
     // ---- Fluent steps ---------------------------------------------------------------------------------------
 
     public BotPlan Add(BotStep step) { Steps.Add(step); return this; }
@@ -83,6 +91,13 @@ public sealed class BotPlan
     /// <summary>Keeps at least <paramref name="distance"/> m from every object tagged <paramref name="tag"/>.</summary>
     public BotPlan Evade(string tag, float distance, Func<Runtime, bool>? until = null) =>
         Add(new EvadeStep(tag, distance, until));
+
+    /// <summary>Fights one foe ("@id", "/path" or a name) until it is gone.</summary>
+    public BotPlan Fight(string target) => Add(new FightStep(target));
+
+    /// <summary>Taps a key every <paramref name="gap"/> s until <paramref name="until"/> holds.</summary>
+    public BotPlan TapUntil(Key key, Func<Runtime, bool> until, string what, float gap = 0.3f) =>
+        Add(new TapUntilStep(key, until, what, gap));
 
     /// <summary>Pushes the stick one way for a while (a run-up, a jump off a ledge).</summary>
     public BotPlan Stick(Vector2 axes, float seconds) => Add(new StickStep(axes, seconds));

@@ -181,3 +181,32 @@ public sealed class StickStep(Vector2 axes, float seconds) : BotStep
         return _left <= 0;
     }
 }
+
+/// <summary>Fights one object until it is gone.</summary>
+public sealed class FightStep(string target) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (bot.Find(target) is not { } foe || foe.IsDestroyed || !foe.ActiveInHierarchy) return true;
+        bot.Fight(foe, dt);
+        return false;
+    }
+}
+
+/// <summary>Taps a key now and then until a condition holds (turning a dialogue's pages, say).</summary>
+public sealed class TapUntilStep(Key key, Func<Runtime, bool> until, string what, float gap) : BotStep
+{
+    private float _wait;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (until(bot.Runtime)) return true;
+        bot.StopMoving();
+        bot.SetDoing($"tapping {key} until {what}");
+        _wait -= dt;
+        if (_wait > 0) return false;
+        bot.TapKey(key);
+        _wait = gap;
+        return false;
+    }
+}
