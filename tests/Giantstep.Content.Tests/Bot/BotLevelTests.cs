@@ -22,7 +22,8 @@ public sealed class BotLevelTests(ITestOutputHelper output)
     public void The_bot_wins_the_level(int level)
     {
         GameStatics.Reset();
-        var host = LevelPlay.NewPlayer(level);
+        var saved = LevelPlans.SavedMoney(level);
+        var host = LevelPlay.NewPlayer(level, (LevelProgress.MoneyAmount, saved));
         host.LoadContentScene("1");
         var outcome = Autoplayer.Play(host, LevelPlans.For(level), Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
         output.WriteLine(outcome.ToString());
@@ -31,6 +32,6 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         // The first win unlocks the next level of its group and pays once (the vault's portal leads on instead).
         if (level == 20) return;
         Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
-        Assert.Equal(LevelProgress.WinReward, host.Prefs.GetInt(LevelProgress.MoneyAmount));
+        Assert.Equal(saved + LevelProgress.WinReward - (level == 18 ? 60 : 0), host.Prefs.GetInt(LevelProgress.MoneyAmount));
     }
 }

@@ -29,6 +29,43 @@ internal static class LevelPlans
             .GoTo("@L20Portal", 0.3f);
     }
 
+    private static float GangLeft(Runtime rt) =>
+        rt.FindByPath("/L13/LevelUI/GangPanel/Gang")?.GetComponent<Giantstep.Host.Ui.Slider>()?.Value ?? 100f;
+
+    // Ram the five crooks one after another; each ram takes a fifth off the gang's bar.
+    private static BotPlan Level13()
+    {
+        var plan = new BotPlan("level 13") { MaxSeconds = 240 };
+        for (var i = 1; i <= 5; i++)
+        {
+            var left = 100 - 20 * i;
+            plan.Chase($"@L13Crook{i}", rt => GangLeft(rt) <= left);
+        }
+        return plan;
+    }
+
+    private const string L18Ui = "/L18/LevelUI/";
+    private const string L18Wardrobe = "/L18/WardrobeCanvas/";
+
+    // The cash machine and the shop door, three snacks at the till, the wardrobe's choices, the mirror, the sofa.
+    private static BotPlan Level18()
+    {
+        var plan = new BotPlan("level 18") { MaxSeconds = 240 }
+            .Visit("/L18/Checkpoints/*").Visit("/L18/Checkpoints/*");
+        for (var i = 0; i < 3; i++)
+            plan.GoTo(new Vector3(0, 0, -6), 0.6f).GoTo("@L18ShopTill", 0.3f).Press(L18Ui + "BuyPopup/Yes");
+        return plan
+            .Visit("/L18/Bag/Checkpoints/*")
+            .Press(L18Wardrobe + "CoatPanel/Blue").Press(L18Wardrobe + "HatPanel/Straw").Press(L18Wardrobe + "MannequinPanel/Unlit")
+            .Press(L18Wardrobe + "CoatPanel/Close").Press(L18Wardrobe + "HatPanel/Close").Press(L18Wardrobe + "MannequinPanel/Close")
+            .Press(L18Wardrobe + "Done")
+            .Visit("/L18/Bag/Checkpoints/*")
+            .GoTo("/L18/Bag/Checkpoints/*", 0.3f);
+    }
+
+    /// <summary>Money a player has saved by the time they reach the level (level 18's shop costs 60).</summary>
+    public static int SavedMoney(int level) => level == 18 ? 600 : 0;
+
     public static BotPlan For(int level) => level switch
     {
         1 => new BotPlan("level 1") { MaxSeconds = 240 },
@@ -37,11 +74,18 @@ internal static class LevelPlans
         // Sit at the desk, listen to the lesson, answer the quiz: the fruit is the apple.
         3 => new BotPlan("level 3") { MaxSeconds = 240 }
             .Follow(BotPlan.Shown(L03Quiz), "the quiz shows").Press(L03Quiz + "/Apple"),
-        5 => new BotPlan("level 5") { MaxSeconds = 240 },
-        6 => new BotPlan("level 6") { MaxSeconds = 240 },
-        13 => new BotPlan("level 13") { MaxSeconds = 240 },
-        14 => new BotPlan("level 14") { MaxSeconds = 240 },
-        18 => new BotPlan("level 18") { MaxSeconds = 240 },
+        // The barricade, then ten of the town's soldiers and tanks; a tank is struck from further off.
+        5 => new BotPlan("level 5") { MaxSeconds = 240, ReachFor = { ["Tank"] = 4.2f } },
+        // The plate is the mission's checkpoint; the summit is the arch beyond the last ring.
+        6 => new BotPlan("level 6") { MaxSeconds = 240 }
+            .Follow(rt => rt.FindByPath("/L06/Checkpoints/CP02") is { ActiveInHierarchy: true }, "the plate counts")
+            .GoTo("@L06FinishArch", 0.3f),
+        13 => Level13(),
+        // Ready on the pad, then keep to the corner of the square furthest from Grubb until his time is up.
+        14 => new BotPlan("level 14") { MaxSeconds = 240 }
+            .Follow(BotPlan.Active("/L14/LevelUI/CatchPanel"), "the chase starts")
+            .KeepAway("@L14Lead", [new(-24, 0, -24), new(24, 0, -24), new(-24, 0, 24), new(24, 0, 24), new(0, 0, -24), new(0, 0, 24), new(-24, 0, 0), new(24, 0, 0)]),
+        18 => Level18(),
         20 => Level20(),
         _ => throw new ArgumentOutOfRangeException(nameof(level), level, "no plan"),
     };

@@ -178,6 +178,13 @@ public sealed class Autoplayer : IInputSource
     /// <summary>An object by "@id", "/path" or name; null when it is gone.</summary>
     public SceneObject? Find(string reference)
     {
+        if (reference.EndsWith("/*", StringComparison.Ordinal))
+        {
+            if (Find(reference[..^2]) is not { } chain) return null;
+            foreach (var child in chain.Transform.Children)
+                if (child.Object.ActiveSelf && !child.Object.IsDestroyed) return child.Object;
+            return null;
+        }
         if (reference.StartsWith('@')) return _runtime.Scenes.FindById(reference[1..]);
         if (reference.StartsWith('/')) return _runtime.FindByPath(reference);
         foreach (var o in _runtime.AllObjects())
@@ -257,6 +264,7 @@ public sealed class Autoplayer : IInputSource
     // The angle between where the bot pushed and where the creature went; the camera the controls use may not be
     // the one the bot sees as main, and an orbiting camera turns the stick's meaning as it goes.
     private float _headingError;
+    private const float MaxHeadingError = 0.8f;
     private Vector3 _headingFrom = new(float.NaN);
     private Vector3 _lastAsked;
     private int _headingFrame = -1;
@@ -272,14 +280,15 @@ public sealed class Autoplayer : IInputSource
             var moved = pos - _headingFrom;
             moved.Y = 0;
             var dt = _runtime.Time.Delta;
-            if (dt > 0 && moved.Length() / dt > 1f)
+            // Only the creature's own walking teaches: a knock-back or a slide along a wall would mislead.
+            if (dt > 0 && moved.Length() / dt > 1f && Vector3.Dot(Vector3.Normalize(moved), Flat(player.Transform.Forward)) > 0.8f)
             {
                 moved = Vector3.Normalize(moved);
                 // Signed angle about +Y from asked to moved (the same sense as a rotation about Y).
                 var err = MathF.Atan2(asked.Z * moved.X - asked.X * moved.Z, Vector3.Dot(asked, moved));
                 err -= _headingError;
                 err = MathF.Atan2(MathF.Sin(err), MathF.Cos(err));
-                _headingError += err * MathF.Min(1f, 3f * dt);
+                _headingError = Math.Clamp(_headingError + err * MathF.Min(1f, 3f * dt), -MaxHeadingError, MaxHeadingError);
             }
         }
         _headingFrom = pos;

@@ -99,6 +99,16 @@ public sealed class BotPlan
     public BotPlan TapUntil(Key key, Func<Runtime, bool> until, string what, float gap = 0.3f) =>
         Add(new TapUntilStep(key, until, what, gap));
 
+    /// <summary>Walks into a checkpoint ("@id", "/path", or "/chain/*" for a chain's live one) until it hands over.</summary>
+    public BotPlan Visit(string checkpoint) => Add(new VisitStep(checkpoint));
+
+    /// <summary>Runs at an object until <paramref name="until"/> holds.</summary>
+    public BotPlan Chase(string target, Func<Runtime, bool> until) => Add(new ChaseStep(target, until));
+
+    /// <summary>Keeps to the spot furthest from <paramref name="pursuer"/> until <paramref name="until"/> holds.</summary>
+    public BotPlan KeepAway(string pursuer, Vector3[] spots, Func<Runtime, bool>? until = null) =>
+        Add(new KeepAwayStep(pursuer, spots, until));
+
     /// <summary>Pushes the stick one way for a while (a run-up, a jump off a ledge).</summary>
     public BotPlan Stick(Vector2 axes, float seconds) => Add(new StickStep(axes, seconds));
 }

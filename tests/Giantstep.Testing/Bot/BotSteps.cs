@@ -210,3 +210,81 @@ public sealed class TapUntilStep(Key key, Func<Runtime, bool> until, string what
         return false;
     }
 }
+
+/// <summary>Walks into a checkpoint and stays until it hands over (is gone or switched off).</summary>
+public sealed class VisitStep(string reference) : BotStep
+{
+    private SceneObject? _target;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        _target ??= bot.Find(reference);
+        if (_target == null) { bot.SetDoing("looking for " + reference); bot.StopMoving(); return false; }
+        if (_target.IsDestroyed || !_target.ActiveInHierarchy) return true;
+        bot.SetDoing("visiting " + _target.Name);
+        bot.WalkTo(_target.Transform.Position, 0.3f, dt);
+        return false;
+    }
+}
+
+/// <summary>Walks to an object until a condition holds (ramming a runaway, say).</summary>
+public sealed class ChaseStep(string reference, Func<Runtime, bool> until) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (until(bot.Runtime)) return true;
+        if (bot.Find(reference) is not { } o) { bot.StopMoving(); return false; }
+        bot.SetDoing("chasing " + o.Name);
+        var goal = o.Transform.Position;
+        // Aim through it, so the creature's front meets it rather than stopping short.
+        if (bot.Player is { } p)
+        {
+            var d = goal - p.Transform.Position;
+            d.Y = 0;
+            if (d.LengthSquared() > 1e-4f) goal += Vector3.Normalize(d) * 1.5f;
+        }
+        bot.WalkTo(goal, 0.1f, dt);
+        return false;
+    }
+}
+
+/// <summary>Keeps to whichever of the given spots is furthest from a pursuer, until a condition holds.</summary>
+public sealed class KeepAwayStep(string pursuer, Vector3[] spots, Func<Runtime, bool>? until) : BotStep
+{
+    private Vector3 _spot = new(float.NaN);
+    private float _rethink;
+
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        if (until?.Invoke(bot.Runtime) == true) return true;
+        if (bot.Find(pursuer) is not { } chaser || bot.Player is not { } player) { bot.StopMoving(); return false; }
+        var threat = chaser.Transform.Position;
+        var me = player.Transform.Position;
+        _rethink -= dt;
+        // Keep the spot while it is still ours (we get there well before the pursuer); a dithering bot is caught.
+        var keep = !float.IsNaN(_spot.X) && Flat(_spot - threat) > Flat(_spot - me) + 6f && (Flat(me - threat) > 14f || Flat(_spot - me) > 3f);
+        if (!keep && _rethink <= 0)
+        {
+            _rethink = 0.5f;
+            var best = float.MinValue;
+            foreach (var s in spots)
+            {
+                var score = Flat(s - threat) - 1.2f * Flat(s - me) - 2f * Math.Max(0, 8f - SegmentDistance(threat, me, s));
+                if (score > best) { best = score; _spot = s; }
+            }
+        }
+        bot.SetDoing($"keeping away from {chaser.Name} ({Flat(me - threat):0.0} m off)");
+        bot.WalkTo(_spot, 1f, dt);
+        return false;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(ap, ab * t);
+    }
+}
