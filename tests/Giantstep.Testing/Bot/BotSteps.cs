@@ -269,7 +269,9 @@ public sealed class KeepAwayStep(string pursuer, Vector3[] spots, Func<Runtime, 
             var best = float.MinValue;
             foreach (var s in spots)
             {
-                var score = Flat(s - threat) - 1.2f * Flat(s - me) - 2f * Math.Max(0, 8f - SegmentDistance(threat, me, s));
+                // Where we stand is no answer once the pursuer is near.
+                if (Flat(s - me) < 8f && Flat(me - threat) < 14f) continue;
+                var score = Flat(s - threat) - 0.5f * Flat(s - me) - 2f * Math.Max(0, 8f - SegmentDistance(threat, me, s));
                 if (score > best) { best = score; _spot = s; }
             }
         }
