@@ -24,9 +24,12 @@ public static class MissionTarget
 
         SceneObject? foe = null;
         var best = float.MaxValue;
-        foreach (var e in runtime.FindAllWithTag("Enemy"))
+        var foes = runtime.FindAllWithTag("Enemy");
+        // A scene of one level keeps its foes beside the level manager rather than under it.
+        var mine = foes.Exists(e => e.Root == root);
+        foreach (var e in foes)
         {
-            if (e.Root != root) continue;
+            if (mine && e.Root != root) continue;
             var d = player is { } p ? Vector3.DistanceSquared(p, e.Transform.Position) : 0f;
             if (d < best) { best = d; foe = e; }
         }

@@ -34,4 +34,17 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
         Assert.Equal(saved + LevelProgress.WinReward - (level == 18 ? 60 : 0), host.Prefs.GetInt(LevelProgress.MoneyAmount));
     }
+
+    [Fact]
+    public void The_bot_clears_the_arena()
+    {
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(20);
+        host.LoadContentScene("Level1");
+        var outcome = Autoplayer.Play(host, new BotPlan("the arena") { MaxSeconds = 240 },
+            Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
+        output.WriteLine(outcome.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.Empty(outcome.Errors);
+    }
 }
