@@ -74,6 +74,7 @@ public sealed class GameWindow
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
+        var adverts = new ModalAdverts(runtime, renderer.Adverts);
         var frames = 0;
         try
         {
@@ -92,15 +93,12 @@ public sealed class GameWindow
                     renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
                 // is spent on it: it does not also press the pop-up button underneath.
-                var advertWasUp = renderer.Adverts.Showing != null;
-                if (platform.Adverts is AdvertStandIn ads)
+                var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                adverts.Frame(dt, dismiss, () =>
                 {
-                    var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
-                    renderer.Adverts.Update(ads, dt, dismiss);
-                }
-                input.Blocked = advertWasUp || renderer.Adverts.Showing != null;
-                if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
-                runtime.Frame(dt);
+                    input.Blocked = adverts.HoldsInput;
+                    if (adverts.JustClosed) input.SpendHeld();
+                });
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
