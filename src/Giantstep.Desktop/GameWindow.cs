@@ -74,12 +74,13 @@ public sealed class GameWindow
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
+        var adverts = new ModalAdverts(runtime, renderer.Adverts);
         var frames = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
             {
-                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen(), IsPortrait(platform.Screen));
+                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsPortrait(platform.Screen));
                 // The game sees the area it is drawn in as its screen.
                 platform.Screen.ReportWindow(area is { } a0 ? (int)a0.Width : Raylib.GetScreenWidth(),
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
@@ -92,15 +93,12 @@ public sealed class GameWindow
                     renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
                 // is spent on it: it does not also press the pop-up button underneath.
-                var advertWasUp = renderer.Adverts.Showing != null;
-                if (platform.Adverts is AdvertStandIn ads)
+                var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                adverts.Frame(dt, dismiss, () =>
                 {
-                    var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
-                    renderer.Adverts.Update(ads, dt, dismiss);
-                }
-                input.Blocked = advertWasUp || renderer.Adverts.Showing != null;
-                if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
-                runtime.Frame(dt);
+                    input.Blocked = adverts.HoldsInput;
+                    if (adverts.JustClosed) input.SpendHeld();
+                });
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
@@ -137,31 +135,14 @@ public sealed class GameWindow
     }
 
     // The game's resolution and full-screen requests, then portrait orientation as a tall window.
+    // The game's full-screen requests. A windowed size request or a scene of the other orientation never resizes
+    // the window: the window's size is the player's, and the other orientation is letterboxed inside it.
     private static void ApplyScreenRequests(PlatformServices platform)
     {
         var screen = platform.Screen;
-        if (screen.TryTakeResolutionRequest(out var r))
-        {
-            if (r.FullScreen != Raylib.IsWindowFullscreen())
-            {
-                if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-                Raylib.ToggleFullscreen();
-            }
-            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-        }
-        var portrait = IsPortrait(screen);
-        if (!Raylib.IsWindowFullscreen())
-        {
-            var w = Raylib.GetScreenWidth();
-            var h = Raylib.GetScreenHeight();
-            if (portrait != (h > w))
-            {
-                // Turned to fit the monitor: a 1280-high window would hang off a 1080-high screen.
-                var monitor = Raylib.GetCurrentMonitor();
-                var (fw, fh) = Letterbox.WindowFor(portrait, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.SetWindowSize(fw, fh);
-            }
-        }
+        if (!screen.TryTakeResolutionRequest(out var r) || r.FullScreen == Raylib.IsWindowFullscreen()) return;
+        if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.ToggleFullscreen();
     }
 
     private static bool IsPortrait(ScreenState screen) =>

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Giantstep.Host.Objects;
+using Giantstep.Host.Rendering;
+using Giantstep.Testing;
+
+namespace Giantstep.Content.Tests;
+
+/// <summary>
+/// Walks the creature as a player does: the stick (the "Horizontal"/"Vertical" axes that WASD and the joystick
+/// feed) is pushed towards a goal relative to the main camera, frame by frame. Positions are only read.
+/// </summary>
+internal static class Steering
+{
+    /// <summary>The stick values that walk towards <paramref name="goal"/> from where the camera looks.</summary>
+    public static Vector2 StickTowards(TestHost host, Vector3 from, Vector3 goal)
+    {
+        var to = goal - from;
+        to.Y = 0;
+        if (to.LengthSquared() < 1e-6f) return Vector2.Zero;
+        to = Vector3.Normalize(to);
+        var cam = Camera.Main(host.Runtime)?.Transform;
+        var fwd = cam == null ? Vector3.UnitZ : cam.Forward with { Y = 0 };
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        return new Vector2(Vector3.Dot(to, right), Vector3.Dot(to, fwd));
+    }
+
+    public static void Stick(TestHost host, Vector2 s) => host.VirtualAxis("Horizontal", s.X).VirtualAxis("Vertical", s.Y);
+
+    public static void Release(TestHost host) => Stick(host, Vector2.Zero);
+
+    /// <summary>
+    /// Pushes the stick towards <paramref name="goal"/> until the creature is within <paramref name="within"/> metres
+    /// of it (flat distance) or <paramref name="until"/> holds; releases the stick. False when it never got there.
+    /// </summary>
+    public static bool WalkTo(TestHost host, SceneObject rig, Vector3 goal, float within = 0.8f, float maxSeconds = 30f,
+        Func<bool>? until = null)
+    {
+        var frames = (int)(maxSeconds / host.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (until?.Invoke() == true) break;
+            if (rig.IsDestroyed) break;
+            var p = rig.Transform.Position;
+            if (Flat(p - goal) <= within) break;
+            Stick(host, StickTowards(host, p, goal));
+            host.Step();
+        }
+        Release(host);
+        host.Step();
+        return until?.Invoke() == true || (!rig.IsDestroyed && Flat(rig.Transform.Position - goal) <= within + 0.3f);
+    }
+
+    /// <summary>Walks through <paramref name="points"/> in turn (a route round walls).</summary>
+    public static bool WalkRoute(TestHost host, SceneObject rig, IEnumerable<Vector3> points, float within = 1f, float maxSeconds = 30f)
+    {
+        foreach (var p in points)
+            if (!WalkTo(host, rig, p, within, maxSeconds)) return false;
+        return true;
+    }
+
+    public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}
