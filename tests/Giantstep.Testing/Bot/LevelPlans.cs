@@ -1,12 +1,14 @@
 using System.Numerics;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
-using Giantstep.Testing.Bot;
 
-namespace Giantstep.Content.Tests.Bot;
+namespace Giantstep.Testing.Bot;
 
-/// <summary>The autoplayer's plan for each level: only what the mission target cannot tell it.</summary>
-internal static class LevelPlans
+/// <summary>
+/// The autoplayer's plan for each level on main: only what the mission target cannot tell it. The level tests and
+/// the window's demo mode share them; a new level adds its plan here.
+/// </summary>
+public static class LevelPlans
 {
     private const string L03Quiz = "/L03/Lesson/LessonCanvas/QuizPanel";
 
