@@ -17,6 +17,9 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file
           --debug              start with the debug overlay (F1) shown
+          --autoplay           the bot plays the chosen level (a demo)
+          --record FILE        record this run's input and frame times to FILE
+          --replay FILE        play a recorded run back
           --help               show this text
         """;
 
@@ -61,6 +64,13 @@ public static class CommandLine
                 case "--debug":
                     o = o with { DebugOverlay = true };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--record" or "--replay":
+                    if (Value() is not { Length: > 0 } rec) return Missing(a, "a file name");
+                    o = a == "--record" ? o with { Record = rec } : o with { Replay = rec };
+                    break;
                 case "--no-ads":
                     o = o with { NoAds = true };
                     break;
@@ -80,6 +90,7 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
             }
         }
+        if (o.Replay != null && (o.Record != null || o.Autoplay)) return (null, "--replay plays a recording; it cannot also record or autoplay.");
         return (o, null);
     }
 

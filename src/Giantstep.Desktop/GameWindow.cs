@@ -1,8 +1,10 @@
 using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
+using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
+using Giantstep.Testing.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -20,7 +22,17 @@ public sealed class GameWindow
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
-        var runtime = new Runtime();
+        InputRecording? replayed = null;
+        if (_options.Replay != null)
+        {
+            try { replayed = InputRecording.Load(_options.Replay); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot replay {_options.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        var runtime = new Runtime(replayed?.Seed ?? DefaultSeed);
         runtime.Log.Echo = true;
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
@@ -29,7 +41,11 @@ public sealed class GameWindow
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
         platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
-        var (scene, error) = StartScene.Choose(_options, runtime);
+        var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
+        if (replayed != null) ReplayInput.Prepare(runtime, replayed);
+        // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.
+        var recordPath = replayed == null ? Path.GetFullPath(_options.Record ?? Path.Combine(dataFolder, "last-run.replay")) : null;
+        var recording = recordPath != null && scene != null ? RecordingInput.Begin(runtime, scene, DefaultSeed) : null;
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -69,6 +85,17 @@ public sealed class GameWindow
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
+        Autoplayer? bot = null;
+        ReplayInput? replay = null;
+        if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+            runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
 
         using var letterbox = new Letterbox();
         Raylib_cs.Rectangle? area = null;
@@ -86,6 +113,15 @@ public sealed class GameWindow
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                if (replay != null)
+                {
+                    if (replay.Finished)
+                    {
+                        runtime.Log.Info($"Replay finished after {replay.Next} frames.");
+                        break;
+                    }
+                    dt = replay.NextFrameTime;
+                }
                 input.ReadTaps();
                 // F1 is the host's own key: the game never sees it as a press it could act on. A tap shorter
                 // than a frame only shows in the tap queue.
@@ -99,6 +135,11 @@ public sealed class GameWindow
                     input.Blocked = adverts.HoldsInput;
                     if (adverts.JustClosed) input.SpendHeld();
                 });
+                if (bot?.Outcome is { } outcome && !_told)
+                {
+                    _told = true;
+                    runtime.Log.Info("Autoplay: " + outcome);
+                }
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
@@ -124,14 +165,41 @@ public sealed class GameWindow
             }
             runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            runtime.Log.Error($"The game stopped on {e.GetType().Name}: {e.Message}" +
+                              (recordPath != null ? $"; replay it with --replay \"{recordPath}\"" : ""));
+            throw;
+        }
         finally
         {
+            recorder?.Flush();
             platform.Shutdown();
             audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    public const int DefaultSeed = 12345;
+
+    private bool _told;
+
+    private static RecordingInput? OpenRecorder(Runtime runtime, IInputSource? inner, InputRecording recording, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new RecordingInput(runtime, inner, recording, new StreamWriter(path, false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Not recording this run: {e.Message}");
+            return null;
+        }
     }
 
     // The game's resolution and full-screen requests, then portrait orientation as a tall window.

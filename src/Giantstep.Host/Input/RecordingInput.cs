@@ -110,6 +110,10 @@ public sealed class ReplayInput : IInputSource
         runtime.Platform.Screen.Width = recording.ScreenWidth;
         runtime.Platform.Screen.Height = recording.ScreenHeight;
         var prefs = runtime.Platform.Preferences;
-        foreach (var (key, value) in recording.Progress) prefs.SetInt(key, value);
+        foreach (var key in InputRecording.ProgressKeys)
+        {
+            if (recording.Progress.TryGetValue(key, out var value)) prefs.SetInt(key, value);
+            else prefs.DeleteKey(key);
+        }
     }
 }

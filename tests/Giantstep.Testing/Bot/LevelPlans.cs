@@ -68,6 +68,13 @@ public static class LevelPlans
     /// <summary>Money a player has saved by the time they reach the level (level 18's shop costs 60).</summary>
     public static int SavedMoney(int level) => level == 18 ? 600 : 0;
 
+    /// <summary>The plan of a level, or null for a level without one (the bot then just follows the mission).</summary>
+    public static BotPlan? TryFor(int level)
+    {
+        try { return For(level); }
+        catch (ArgumentOutOfRangeException) { return null; }
+    }
+
     public static BotPlan For(int level) => level switch
     {
         1 => new BotPlan("level 1") { MaxSeconds = 240 },
