@@ -350,7 +350,7 @@ public sealed class LevelManager : Component, IDebugInfo
     {
         var clock = isTimeTrial ? $"{Math.Max(ObjectiveTimer, 0f):0.0} s{(UseTimer ? "" : " (stopped)")}" : "no time trial";
         yield return $"goal   {(ObjectiveName.Length > 0 ? ObjectiveName : "-")} ({ObjectiveCompleted}/{ObjectiveCount})   {clock}";
-        yield return $"target {(Target is { } t ? t.ToString() : "-")}";
+        if (Target is { } target) yield return "target " + target;
         if (!Exists(Player)) yield break;
         var at = Player!.Transform.Position;
         var line = $"player {at.X:0.0} {at.Y:0.0} {at.Z:0.0}";
