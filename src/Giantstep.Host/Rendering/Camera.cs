@@ -31,6 +31,8 @@ public sealed class Camera : Component
     public Color ClearColor = new(0.19f, 0.3f, 0.47f);
     /// <summary>World-space offset added to the view position this frame (camera shake writes it).</summary>
     public Vector3 ShakeOffset;
+    /// <summary>World-space offset that brings the drawn view in front of scenery between the camera and its subject.</summary>
+    public Vector3 ClearanceOffset;
 
     /// <summary>Whether the viewport covers the whole window.</summary>
     public bool CoversWindow => Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.XMax >= 1 && Viewport.YMax >= 1;
