@@ -37,18 +37,56 @@ internal static class Steering
         Func<bool>? until = null)
     {
         var frames = (int)(maxSeconds / host.FrameTime);
+        var walker = new Walker(host, rig);
         for (var i = 0; i < frames; i++)
         {
             if (until?.Invoke() == true) break;
             if (rig.IsDestroyed) break;
-            var p = rig.Transform.Position;
-            if (Flat(p - goal) <= within) break;
-            Stick(host, StickTowards(host, p, goal));
+            if (Flat(rig.Transform.Position - goal) <= within) break;
+            walker.Towards(goal);
             host.Step();
         }
         Release(host);
         host.Step();
         return until?.Invoke() == true || (!rig.IsDestroyed && Flat(rig.Transform.Position - goal) <= within + 0.3f);
+    }
+
+    /// <summary>
+    /// The stick of a player walking at a goal: straight at it, and when the creature has stopped making way (a
+    /// fountain, a car, a wall corner in between) a while to one side, as a person steps round an obstacle.
+    /// </summary>
+    public sealed class Walker(TestHost host, SceneObject rig)
+    {
+        private Vector3 _mark = rig.Transform.Position;
+        private float _since;
+        private float _detour;
+        private int _side = 1;
+        private int _stalls;
+
+        public void Towards(Vector3 goal)
+        {
+            var p = rig.Transform.Position;
+            var stick = StickTowards(host, p, goal);
+            _since += host.FrameTime;
+            if (_detour > 0)
+            {
+                _detour -= host.FrameTime;
+                stick = new Vector2(stick.Y, -stick.X) * _side;   // a quarter turn off the line to the goal
+            }
+            else if (_since > 0.75f)
+            {
+                if (Flat(p - _mark) < 0.4f)
+                {
+                    // Round the same side first; a second stall in a row tries the other.
+                    _detour = 1.6f;
+                    if (_stalls++ % 2 == 1) _side = -_side;
+                }
+                else _stalls = 0;
+                _mark = p;
+                _since = 0;
+            }
+            Stick(host, stick);
+        }
     }
 
     /// <summary>Walks through <paramref name="points"/> in turn (a route round walls).</summary>
