@@ -140,7 +140,8 @@ public sealed class GameWindow
                     _told = true;
                     runtime.Log.Info("Autoplay: " + outcome);
                 }
-                audio?.Update(runtime);
+                if (audio != null) audio.Update(runtime);
+                else runtime.Audio.DiscardEvents();
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;

@@ -69,7 +69,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 host.LoadContentScene("1");
                 var plan = LevelPlans.For(level);
                 plan.MaxSeconds = 120f;
-                var outcome = Autoplayer.Play(host, plan);
+                var outcome = PlayLikeTheWindow(host, plan);
                 if (outcome.Won) wins++;
                 RandomPresses(host, random, seconds: 15f);
                 host.Input.ReleaseAll();
@@ -89,6 +89,31 @@ public sealed class SoakTests(ITestOutputHelper output)
         return new SoakFigures(rounds, levels, wins, played, first, last, errors);
     }
 
+    // The bot's run as the window has it: after each frame the sound starts and stops are taken off the queue.
+    private static BotOutcome PlayLikeTheWindow(TestHost host, BotPlan plan)
+    {
+        var bot = new Autoplayer(host.Runtime, plan);
+        var before = host.Runtime.InputSource;
+        host.Runtime.InputSource = bot;
+        try
+        {
+            var frames = (int)(plan.MaxSeconds / host.FrameTime);
+            for (var i = 0; i < frames && bot.Outcome == null; i++) StepLikeTheWindow(host);
+            return bot.Outcome ?? bot.Finish(BotResult.TimedOut, "time is up while " + bot.Doing);
+        }
+        finally
+        {
+            bot.Detach();
+            host.Runtime.InputSource = before;
+        }
+    }
+
+    private static void StepLikeTheWindow(TestHost host)
+    {
+        host.Step();
+        host.Runtime.Audio.DiscardEvents();
+    }
+
     // Mashing: the stick any way, keys and clicks anywhere on the screen.
     private static void RandomPresses(TestHost host, GameRandom random, float seconds)
     {
@@ -106,7 +131,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             else if (roll == 1) host.Input.ReleaseAll();
             else if (roll == 2) host.PointerDown(new Vector2(random.Range(0f, screen.X), random.Range(0f, screen.Y)));
             else if (roll == 3) host.PointerUp(host.Input.MousePosition);
-            host.Step();
+            StepLikeTheWindow(host);
         }
     }
 

@@ -144,7 +144,8 @@ public sealed class Autoplayer : IInputSource
         return null;
     }
 
-    internal BotOutcome Finish(BotResult result, string note)
+    /// <summary>Ends the run now with this result (a driver of its own whose time is up).</summary>
+    public BotOutcome Finish(BotResult result, string note)
     {
         Input.ReleaseAll();
         Outcome = new BotOutcome(result, _runtime.Time.Now - StartedAt, Frames, $"{_plan.Name}: {note}", _errors.ToArray());
