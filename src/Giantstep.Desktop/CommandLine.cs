@@ -20,6 +20,7 @@ public static class CommandLine
           --autoplay           the bot plays the chosen level (a demo)
           --record FILE        record this run's input and frame times to FILE
           --replay FILE        play a recorded run back
+          --headless           no window: a replay to its end, or --frames N frames
           --help               show this text
         """;
 
@@ -64,6 +65,9 @@ public static class CommandLine
                 case "--debug":
                     o = o with { DebugOverlay = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
@@ -91,6 +95,7 @@ public static class CommandLine
             }
         }
         if (o.Replay != null && (o.Record != null || o.Autoplay)) return (null, "--replay plays a recording; it cannot also record or autoplay.");
+        if (o.Headless && o.Replay == null && o.Frames == 0) return (null, "--headless needs --replay FILE or --frames N.");
         return (o, null);
     }
 

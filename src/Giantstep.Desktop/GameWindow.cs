@@ -61,6 +61,8 @@ public sealed class GameWindow
             return 1;
         }
 
+        if (_options.Headless) return RunHeadless(runtime, replayed, recording, recordPath);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
@@ -169,8 +171,9 @@ public sealed class GameWindow
         catch (Exception e)
         {
             recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
             runtime.Log.Error($"The game stopped on {e.GetType().Name}: {e.Message}" +
-                              (recordPath != null ? $"; replay it with --replay \"{recordPath}\"" : ""));
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
             throw;
         }
         finally
@@ -185,6 +188,50 @@ public sealed class GameWindow
     }
 
     public const int DefaultSeed = 12345;
+
+    // The same frames without a window or devices: a replay to its end, or the bot (or nobody) for --frames.
+    private int RunHeadless(Runtime runtime, InputRecording? replayed, InputRecording? recording, string? recordPath)
+    {
+        var platform = runtime.Platform;
+        var replay = replayed != null ? new ReplayInput(replayed) : null;
+        Autoplayer? bot = null;
+        if (replay != null) runtime.InputSource = replay;
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
+        var frames = 0;
+        try
+        {
+            while (!platform.Application.IsQuitting)
+            {
+                if (replay != null ? replay.Finished : frames >= _options.Frames) break;
+                runtime.Frame(replay?.NextFrameTime ?? 1f / 60f);
+                runtime.Audio.DiscardEvents();
+                frames++;
+            }
+            runtime.Log.Info(FormattableString.Invariant(
+                $"Headless: {frames} frames, {runtime.Time.Now:0.0} s of game time, scene '{runtime.Scenes.ActiveSceneName}'.") +
+                (bot?.Outcome is { } o ? " Autoplay: " + o : ""));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name} at frame {frames}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            return 1;
+        }
+        finally
+        {
+            recorder?.Flush();
+            platform.Shutdown();
+        }
+    }
 
     private bool _told;
 

@@ -24,4 +24,6 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     /// <summary>Play a recorded run back instead of reading the devices.</summary>
     public string? Replay { get; init; }
+    /// <summary>Run without a window (a replay to its end, or --frames N frames of 1/60 s).</summary>
+    public bool Headless { get; init; }
 }
