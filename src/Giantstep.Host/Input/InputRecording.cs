@@ -90,31 +90,42 @@ public sealed class RecordedFrame
     internal static RecordedFrame Parse(string[] parts)
     {
         var f = new RecordedFrame { Time = Float(parts[1]) };
-        for (var i = 2; i < parts.Length; i++) f.Events.Add(parts[i]);
+        for (var i = 2; i < parts.Length; i++)
+        {
+            // Checked now, so a damaged file is refused before it plays rather than part-way through.
+            Apply(parts[i], null);
+            f.Events.Add(parts[i]);
+        }
         return f;
     }
 
     /// <summary>Writes the frame's events into the input state, as its source did.</summary>
     public void Apply(InputState input)
     {
-        foreach (var e in Events)
+        foreach (var e in Events) Apply(e, input);
+    }
+
+    // One event into the input state; with no state, only read (a check of the file).
+    private static void Apply(string e, InputState? input)
+    {
+        var p = e.Split(':');
+        if (p[0] is not ("k" or "m" or "p" or "d" or "s" or "a" or "b" or "va" or "vb")) throw new FormatException($"unknown input event '{e}'");
+        if (p.Length < (p[0] == "s" ? 2 : 3)) throw new FormatException($"input event '{e}' is cut short");
+        switch (p[0])
         {
-            var p = e.Split(':');
-            switch (p[0])
-            {
-                case "k": input.SetKey((Key)int.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1"); break;
-                case "m": input.SetMouseButton(int.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1"); break;
-                case "p": input.SetMousePosition(new Vector2(Float(p[1]), Float(p[2]))); break;
-                case "d": input.AddMouseDelta(new Vector2(Float(p[1]), Float(p[2]))); break;
-                case "s": input.AddScroll(Float(p[1])); break;
-                case "a": input.SetAxis(Uri.UnescapeDataString(p[1]), Float(p[2])); break;
-                case "b": input.SetButton(Uri.UnescapeDataString(p[1]), p[2] == "1"); break;
-                case "va": input.SetVirtualAxis(Uri.UnescapeDataString(p[1]), Float(p[2])); break;
-                case "vb": input.SetVirtualButton(Uri.UnescapeDataString(p[1]), p[2] == "1"); break;
-                default: throw new InvalidDataException($"unknown input event '{e}'");
-            }
+            case "k": { var k = (Key)Int(p[1]); var down = p[2] == "1"; input?.SetKey(k, down); break; }
+            case "m": { var b = Int(p[1]); var down = p[2] == "1"; input?.SetMouseButton(b, down); break; }
+            case "p": { var v = new Vector2(Float(p[1]), Float(p[2])); input?.SetMousePosition(v); break; }
+            case "d": { var v = new Vector2(Float(p[1]), Float(p[2])); input?.AddMouseDelta(v); break; }
+            case "s": { var v = Float(p[1]); input?.AddScroll(v); break; }
+            case "a": { var v = Float(p[2]); input?.SetAxis(Uri.UnescapeDataString(p[1]), v); break; }
+            case "b": input?.SetButton(Uri.UnescapeDataString(p[1]), p[2] == "1"); break;
+            case "va": { var v = Float(p[2]); input?.SetVirtualAxis(Uri.UnescapeDataString(p[1]), v); break; }
+            case "vb": input?.SetVirtualButton(Uri.UnescapeDataString(p[1]), p[2] == "1"); break;
         }
     }
+
+    private static int Int(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     internal static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture);
 

@@ -79,6 +79,8 @@ public sealed class ReplayTests
     [InlineData("not a replay\n", "is not a Giantstep replay")]
     [InlineData("giantstep-replay 1\nseed 1\nf zz\n", "line 3")]
     [InlineData("giantstep-replay 1\nwho knows\n", "line 2: unknown entry 'who'")]
+    [InlineData("giantstep-replay 1\nf 3c888889 k:12:1 zz:1\n", "line 2: unknown input event 'zz:1'")]
+    [InlineData("giantstep-replay 1\nf 3c888889\nf 3c888889 va:Vertical\n", "line 3: input event 'va:Vertical' is cut short")]
     public void A_damaged_recording_is_refused_saying_where(string text, string expected)
     {
         using var folder = new TempFolder();
