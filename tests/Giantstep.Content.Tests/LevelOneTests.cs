@@ -219,6 +219,8 @@ public sealed class LevelOneTests
         Assert.Equal(0, host.Prefs.GetInt("openlevel"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.Contains("00 : 00", host.Find("/GameManager/HUD/TimerDisplay/TimeText")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+        host.Step();
+        Assert.Contains("clock ran out", FailCardLine(host));
 
         host.Click(Pop + "LevelFailPopup/Panel/Home");
         Assert.Equal(1f, host.Time.Scale);

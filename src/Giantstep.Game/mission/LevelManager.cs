@@ -176,6 +176,7 @@ public sealed class LevelManager : Component, IDebugInfo
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
+            FailReason.Tell(FailCause.OutOfTime);
             TaskFailed(ObjectiveCompleted);
         }
     }
