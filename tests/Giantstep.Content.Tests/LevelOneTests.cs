@@ -219,8 +219,35 @@ public sealed class LevelOneTests
         Assert.Equal(0, host.Prefs.GetInt("openlevel"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.Contains("00 : 00", host.Find("/GameManager/HUD/TimerDisplay/TimeText")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+        host.Step();
+        Assert.Contains("clock ran out", FailCardLine(host));
 
         host.Click(Pop + "LevelFailPopup/Panel/Home");
         Assert.Equal(1f, host.Time.Scale);
+    }
+}
+
+public sealed class NextLevelTests
+{
+    public NextLevelTests() => GameStatics.Reset();
+
+    [Fact]
+    public void Next_after_a_first_win_on_a_fresh_profile_leads_to_level_two_not_back_to_one()
+    {
+        // A profile where only the picked level was ever stored (no level-select counters yet).
+        var host = NewPlayer(1);
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step(2);
+        host.Tap(Giantstep.Host.Input.Key.Alpha1);   // the development win key: the quickest honest win here
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+        host.Tap(Giantstep.Host.Input.Key.N);
+        Assert.True(host.StepUntil(() => host.ActiveScene == "Character Selection", 5f), $"Next went to {host.ActiveScene}");
+        host.Step(3);
+        Assert.Equal(2, host.Prefs.GetInt("key"));
+
+        host.Tap(Giantstep.Host.Input.Key.B);        // PLAY AS BRUMM
+        Assert.True(host.StepUntil(() => host.FindComponent<LevelManager>(includeInactive: false) != null, 5f), $"no level started ({host.ActiveScene})");
+        Assert.Equal(2, host.FindComponent<LevelManager>(includeInactive: false)!.getLevelNumber());
     }
 }

@@ -176,6 +176,7 @@ public sealed class LevelManager : Component, IDebugInfo
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
+            FailReason.Tell(FailCause.OutOfTime);
             TaskFailed(ObjectiveCompleted);
         }
     }
@@ -359,6 +360,7 @@ public sealed class LevelManager : Component, IDebugInfo
         var best = float.MaxValue;
         foreach (var cp in Runtime.FindComponents<CheckPointSystem>())
         {
+            if (cp.GetComponent<Giantstep.Host.Physics.Collider>() == null) continue;   // a map link, never visited
             var d = cp.Transform.Position - at;
             var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
             if (flat < best) { best = flat; near = cp; }
