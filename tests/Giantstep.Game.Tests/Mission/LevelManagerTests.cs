@@ -83,9 +83,11 @@ public class LevelManagerTests
         f.Host.Step();
         f.LM.TaskCompleted("walk");
         f.LM.UseTimer = false;
-        Assert.Equal(["goal   jump (1/2)   40.0 s (stopped)"], f.LM.DebugLines());
+        Assert.Equal("goal   jump (1/2)   40.0 s (stopped)", f.LM.DebugLines().First());
         f.LM.isTimeTrial = false;
-        Assert.Equal(["goal   jump (1/2)   no time trial"], f.LM.DebugLines());
+        Assert.Equal("goal   jump (1/2)   no time trial", f.LM.DebugLines().First());
+        // With a player: where it stands, so a tester can tell how far the nearest ring is.
+        Assert.All(f.LM.DebugLines().Skip(1), l => Assert.StartsWith("player ", l));
     }
 
     [Fact]
