@@ -1,6 +1,7 @@
 using System.Numerics;
 using Giantstep.Game.Mission;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Animation;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Platform;
