@@ -147,6 +147,12 @@ public sealed class VehicleController : Component
             var load = MathF.Max(0f, share * (springStiffness * compression + damperStrength * compSpeed));
             var contact = hit.Point;
             rb.AddImpulseAtPosition(up * (load * dt), contact);
+            // Fully compressed: the bump stop takes whatever is still coming down at this corner.
+            if (compression >= suspensionLength)
+            {
+                var down = Vector3.Dot(v + Vector3.Cross(w, contact - pos), up);
+                if (down < 0f) rb.AddImpulseAtPosition(up * (-down * share), contact);
+            }
 
             var front = i < 2;
             var wheelFwd = front ? Vector3.Transform(fwd, steerRot) : fwd;
