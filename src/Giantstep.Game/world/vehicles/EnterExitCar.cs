@@ -128,7 +128,7 @@ public sealed class EnterExitCar : Component
             if (hud != null)
             {
                 this.SetEnabled(hud.VehicleCanvas, false, "HUD.VehicleCanvas");
-                this.SetEnabled(hud.PlayerControls, true, "HUD.PlayerControls");
+                ShowFootControls(hud);
             }
             if (lm != null && Exists(lm.PlayerCamera)) PointMinimap(lm.PlayerCamera!);
         }
@@ -158,7 +158,7 @@ public sealed class EnterExitCar : Component
         Schedule(nameof(GetOut), 1f);
         opened = false;
         temp = false;
-        if (hud != null) this.SetEnabled(hud.PlayerControls, true, "HUD.PlayerControls");
+        if (hud != null) ShowFootControls(hud);
         lm?.TaskCompleted(GetOutObjectiveName);
     }
 
@@ -187,6 +187,14 @@ public sealed class EnterExitCar : Component
             carController.engineRunning = false;
         }
         if (Exists(dashboard)) dashboard!.SetActive(false);
+    }
+
+    // Checkpoints passed while driving freeze the on-foot stick and, the player riding, never free it again; the
+    // walking controls come back whole (stick free, pause button shown), not just their canvas.
+    private void ShowFootControls(HUD_PopupManager hud)
+    {
+        this.SetEnabled(hud.PlayerControls, true, "HUD.PlayerControls");
+        hud.onshowcontrol();
     }
 
     // A cutscene's end switches the level's player back on; while seated, the creature stays out of the way.

@@ -31,7 +31,9 @@ public class EnterExitPlayer : Component
         if (!Exists(rootOfPlayer)) rootOfPlayer = Object.Root;
         var cam = SceneVehicleCamera();
         if (cam != null) cam.SetActive(false);
-        if (!Exists(SitInCar)) SitInCar = HUD_PopupManager.Instance?.SitInCar;
+        // The HUD may start after the player, so it is found through the game controller's object.
+        var hud = Exists(gameManager) ? gameManager!.GetComponent<HUD_PopupManager>() : null;
+        if (!Exists(SitInCar)) SitInCar = Exists(hud) ? hud!.SitInCar : HUD_PopupManager.Instance?.SitInCar;
         if (Exists(SitInCar)) SitInCar!.AddListener(this, Sitin);
         else Log("no button");
     }
@@ -85,7 +87,7 @@ public class EnterExitPlayer : Component
 
     public IEnumerator SitCar(Transform vehicle)
     {
-        var hud = HUD_PopupManager.Instance;
+        var hud = Exists(gameManager) ? gameManager!.GetComponent<HUD_PopupManager>() : HUD_PopupManager.Instance;
         if (Exists(hud) && Exists(hud!.fader))
         {
             hud.fader!.FadeIn(1f);
