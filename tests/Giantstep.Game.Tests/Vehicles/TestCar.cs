@@ -16,7 +16,7 @@ public sealed class TestCar
     public readonly VehicleController Car;
     public readonly Transform[] Wheels = new Transform[4];
 
-    public TestCar(Vector3 at = default, float groundSize = 600f, TestHost? host = null, bool ground = true, float yaw = 0f)
+    public TestCar(Vector3 at = default, float groundSize = 600f, TestHost? host = null, bool ground = true, float yaw = 0f, Action<TestCar>? before = null)
     {
         Host = host ?? new TestHost(1f / 60f);
         if (ground) Host.Ground(0f, groundSize);
@@ -43,6 +43,7 @@ public sealed class TestCar
         Car = Root.AddComponent<VehicleController>();
         (Car.wheelFL, Car.wheelFR, Car.wheelRL, Car.wheelRR) = (Wheels[0], Wheels[1], Wheels[2], Wheels[3]);
         Car.body = Body;
+        before?.Invoke(this);
         Root.SetActive(true);
     }
 
