@@ -208,8 +208,12 @@ public sealed class EnterExitTests
         // Out on foot, the same key next to the car gets back in.
         l.F.Player.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
         l.Host.Step(2);
+        Assert.True(l.Shown(l.SitIn));
         l.Host.Tap(Key.F);
         Assert.True(l.Seat.isPlayerIn);
+        // Got in by the key, the walking controls and the sit-in button do not stay up over the driving ones.
+        Assert.False(l.F.PlayerControls.Enabled);
+        Assert.False(l.Shown(l.SitIn));
     }
 
     [Fact]

@@ -99,7 +99,13 @@ public sealed class EnterExitCar : Component
         if (this.Has(carController, nameof(carController))) carController.canControl = true;
         if (Exists(Driver)) Driver!.SetActive(true);
         var hud = Hud();
-        if (hud != null) this.SetEnabled(hud.VehicleCanvas, true, "HUD.VehicleCanvas");
+        if (hud != null)
+        {
+            this.SetEnabled(hud.VehicleCanvas, true, "HUD.VehicleCanvas");
+            // Got in by the key or at a seated start, the walking controls and the sit-in button are still up.
+            this.SetEnabled(hud.PlayerControls, false, "HUD.PlayerControls");
+            if (Exists(hud.SitInCar)) hud.SitInCar!.Object.SetActive(false);
+        }
         if (lm != null && Exists(lm.VehiclesCamera)) PointMinimap(lm.VehiclesCamera!);
         lm?.TaskCompleted(sitInObjectiveName);
         if (Exists(dashboard))
