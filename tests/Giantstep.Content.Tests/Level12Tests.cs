@@ -33,7 +33,7 @@ public sealed class Level12Tests
         PressStart(host, within: 20f, settle: 2);
         var rig = host.ById("L12Rig");
         Assert.False(Shown(host, SitIn));
-        Assert.True(WalkTo(host, rig, new Vector3(2, 0, -30), until: () => Shown(host, SitIn)), "the sit-in button never came up beside the car");
+        Assert.True(WalkTo(host, rig, new Vector3(1, 0, -30), until: () => Shown(host, SitIn)), "the sit-in button never came up beside the car");
         Assert.Equal("Open", host.Find("/L12/Car/Door")!.GetComponent<Animator>()!.CurrentStateName());
         host.Click(SitIn);
         host.StepSeconds(1.2f);

@@ -20,8 +20,8 @@ public sealed class VehicleController : Component
     public float engineAcceleration = 7f;
     public float brakeDeceleration = 14f;
     public float handbrakeDeceleration = 9f;
-    /// <summary>m/s² that a coasting car loses, so it rolls to a stop rather than forever.</summary>
-    public float rollingResistance = 0.7f;
+    /// <summary>m/s² that a car off the gas loses (rolling and engine braking), so it rolls to a stop rather than forever.</summary>
+    public float rollingResistance = 2.5f;
     public float maxSteerAngle = 32f;
     /// <summary>The steering limit at top speed; it shrinks towards it from standstill.</summary>
     public float highSpeedSteerAngle = 9f;
