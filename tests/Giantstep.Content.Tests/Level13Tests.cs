@@ -61,6 +61,7 @@ public sealed class Level13Tests(ITestOutputHelper output)
 
         SkipIntroAndStart(host);
         Assert.True(host.Find("/GameManager/VehicleCanvas")!.GetComponent<Canvas>()!.Enabled);
+        Assert.True(host.Find("/L13/LevelUI/Dashboard")!.ActiveInHierarchy, "seated from the start, the dashboard shows");
         Assert.False(host.ById("L13Rig").ActiveSelf);
         Assert.All(crooks, c => Assert.True(c.GetComponent<NM_Patrol>()!.Enabled));
         var atStart = crooks.Select(c => c.Transform.Position).ToArray();

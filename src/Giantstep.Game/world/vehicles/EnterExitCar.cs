@@ -59,7 +59,8 @@ public sealed class EnterExitCar : Component
     private IEnumerator HideDashboard()
     {
         yield return Wait.EndOfFrame;
-        if (Exists(dashboard)) dashboard!.SetActive(false);
+        // A level that starts seated has just put the player at the wheel: the dashboard stays.
+        if (Exists(dashboard) && !isPlayerIn) dashboard!.SetActive(false);
     }
 
     public IEnumerator Act(SceneObject? who)
