@@ -135,6 +135,26 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
+    public void A_broken_lip_in_the_road_jolts_the_body_and_the_car_drives_on()
+    {
+        var t = AtSpeed(10f);
+        var ahead = t.Position + new Vector3(0, 0, 12);
+        t.Host.Box("Lip", new Vector3(0, 0.03f, ahead.Z), new Vector3(6, 0.06f, 0.3f));
+        var rest = t.Position.Y;
+        var highest = rest;
+        t.Car.throttleInput = 1f;
+        for (var i = 0; i < 90; i++)
+        {
+            t.Host.Step();
+            highest = MathF.Max(highest, t.Position.Y);
+        }
+        Assert.True(t.Position.Z > ahead.Z + 5f, "the car did not get over the lip");
+        Assert.InRange(highest - rest, 0.01f, 0.3f);
+        Assert.Equal(4, t.Car.GroundedWheels);
+        Assert.True(t.Car.Speed > 8f);
+    }
+
+    [Fact]
     public void Dropped_from_height_the_car_lands_on_its_wheels_and_stays_on_the_ground()
     {
         var t = new TestCar(new Vector3(0, 30f, 0)).Driven();
