@@ -169,5 +169,16 @@ public sealed class VehicleKitTests
         car.Car.throttleInput = -1f;
         h.StepSeconds(3f);
         Assert.Equal("R", gear.Value);
+
+        // Tied to the driving controls, it fades out while they are hidden (a cutscene) and back with them.
+        var controls = h.CreateCanvas("VehicleCanvas");
+        (dash.controls, dash.group) = (controls, dash.Object.AddComponent<CanvasGroup>());
+        controls.Enabled = false;
+        h.Step();
+        Assert.Equal(0f, dash.group.Alpha);
+        Assert.False(dash.group.BlocksRaycasts);
+        controls.Enabled = true;
+        h.Step();
+        Assert.Equal(1f, dash.group.Alpha);
     }
 }

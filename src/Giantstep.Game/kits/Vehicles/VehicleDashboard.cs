@@ -9,6 +9,9 @@ public sealed class VehicleDashboard : Component
     public Text? speedText;
     public Text? gearText;
     public int gears = 5;
+    /// <summary>When set, the dashboard shows only while these driving controls do (not under cutscenes).</summary>
+    public Canvas? controls;
+    public CanvasGroup? group;
 
     private int _shownSpeed = -1;
     private string _shownGear = "";
@@ -35,6 +38,17 @@ public sealed class VehicleDashboard : Component
 
     protected override void OnFrame()
     {
+        if (Exists(controls) && Exists(group))
+        {
+            var shown = controls!.Enabled && controls.Object.ActiveInHierarchy;
+            var alpha = shown ? 1f : 0f;
+            if (group!.Alpha != alpha)
+            {
+                group.Alpha = alpha;
+                group.BlocksRaycasts = group.Interactable = shown;
+            }
+        }
+
         // Texts change only when the figures do, so a steady drive writes nothing.
         var kmh = SpeedKmh;
         if (kmh != _shownSpeed && Exists(speedText))
