@@ -3,6 +3,7 @@ using System.Reflection;
 using Giantstep.Game.Frontend;
 using Giantstep.Game.Kits;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Animation;
 using Giantstep.Host.Rendering;
 
