@@ -59,7 +59,7 @@ public class FrameDispatchBenchmarks
         _tickers = tickers;
         _runtime.Frame(1f / 60f);
         _runtime.Frame(1f / 60f);
-        if (tickers.Any(t => t.Count != 1)) throw new InvalidOperationException("not every frame hook ran once in the second frame");
+        if (tickers.Any(t => t.Count != 2)) throw new InvalidOperationException("not every frame hook ran once in each of two frames");
         _plain = new PlainBase[N];
         for (var i = 0; i < N; i++) _plain[i] = new Plain();
         _padded = new PlainBase[N];

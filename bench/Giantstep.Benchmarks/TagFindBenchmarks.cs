@@ -25,8 +25,11 @@ public class TagFindBenchmarks
         _held = new List<SceneObject>();
         for (var i = 0; i < Objects; i++)
         {
-            var o = _runtime.CreateObject("o" + i, i % 2 == 0 ? null : off);
-            if (i % (Objects / Tagged / 2) != 0) continue;
+            var step = Objects / Tagged / 2;
+            var tagged = i % step == 0;
+            var underOff = tagged ? i / step % 2 == 1 : i % 2 == 1;
+            var o = _runtime.CreateObject("o" + i, underOff ? off : null);
+            if (!tagged) continue;
             o.Tag = "Enemy";
             if (o.ActiveInHierarchy) _held.Add(o);
         }

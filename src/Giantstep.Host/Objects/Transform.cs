@@ -38,7 +38,7 @@ public sealed class Transform : Component
         }
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Runtime.RootIndexOf(Object);
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Runtime.Objects.RootIndexOf(Object);
 
     private void Touch()
     {
@@ -210,13 +210,15 @@ public sealed class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = Object.ActiveInHierarchy;
+        var registry = Object.Runtime.Objects;
 
         if (Parent != null) Parent._children.Remove(this);
-        else Object.Runtime.RemoveRoot(Object);
+        else registry.RemoveRoot(Object);
 
         Parent = parent;
         if (parent != null) parent._children.Add(this);
-        else Object.Runtime.AddRoot(Object);
+        else registry.AddRoot(Object);
+        Object.RefreshActiveInHierarchy();
 
         if (keepWorld)
         {
