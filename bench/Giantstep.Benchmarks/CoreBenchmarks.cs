@@ -100,9 +100,9 @@ public class FrameDispatchBenchmarks
 }
 
 /// <summary>
-/// Cost per frame of many routines waiting scaled seconds. The cycling ones are started a frame apart from each
-/// other, as a game starts them, so each frame resumes about the same share; every measurement is one frame, so
-/// the maximum is the worst frame and the mean the average one.
+/// Cost per frame of 10,000 routines: all waiting long, all cycling every half second in step (one frame in 30
+/// resumes them all), and cycling started a frame apart from each other as a game starts them (each frame resumes
+/// a thirtieth). Every measurement is one frame, so the maximum is the worst frame and the mean the average one.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 60, iterationCount: 600, invocationCount: 1)]
 [MinColumn, MaxColumn, MemoryDiagnoser]
@@ -132,8 +132,10 @@ public class RoutineBenchmarks
         }
     }
 
-    [Params(false, true)]
-    public bool Resuming;
+    public enum Kind { Waiting, InStep, Staggered }
+
+    [Params(Kind.Waiting, Kind.InStep, Kind.Staggered)]
+    public Kind Routines;
 
     [GlobalSetup]
     public void Setup()
@@ -142,13 +144,19 @@ public class RoutineBenchmarks
         _empty.CreateObject("o").AddComponent<Owner>();
         _waiting = new Runtime();
         var owner = _waiting.CreateObject("o").AddComponent<Owner>();
-        for (var i = 0; i < N; i++) owner.StartRoutine(Resuming ? owner.Cycling(i % 30 / 60f) : owner.Long());
+        for (var i = 0; i < N; i++)
+            owner.StartRoutine(Routines switch
+            {
+                Kind.Waiting => owner.Long(),
+                Kind.InStep => owner.Cycling(0f),
+                _ => owner.Cycling(i % 30 / 60f),
+            });
         _waiting.Frames(5);
         _empty.Frames(5);
         if (_waiting.Routines.Pending != N) throw new InvalidOperationException($"{_waiting.Routines.Pending} routines running, expected {N}");
         var before = Owner.Resumes;
         _waiting.Frames(60);
-        if (Resuming && Owner.Resumes - before < N) throw new InvalidOperationException("the cycling routines did not resume");
+        if (Routines != Kind.Waiting && Owner.Resumes - before < N) throw new InvalidOperationException("the cycling routines did not resume");
     }
 
     [Benchmark(Baseline = true, Description = "frame, no routines")]

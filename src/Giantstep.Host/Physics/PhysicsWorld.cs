@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _pending = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private long _seenGlobalVersion = -1;
+    private readonly List<Transform> _moved = new();
     private float _dampingDt;
 
     internal PhysicsWorld(Runtime runtime)
@@ -76,52 +76,76 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, MultiThreaded);
 
         WriteBack();
-        _seenGlobalVersion = Transform.GlobalVersion;
 
         CollectContactEvents();
         FindVolumePairs();
         DispatchEvents();
     }
 
+    /// <summary>A transform with bodies or colliders on or below it moved (or scaled) since the last step.</summary>
+    internal void MarkMoved(Transform t) => _moved.Add(t);
+
     // Static colliders, controllers and kinematic bodies follow their transforms; a transform set from outside
-    // (a teleport) also moves a dynamic body. Nothing to do while no transform changed anywhere.
+    // (a teleport) also moves a dynamic body. Only the subtrees of transforms that moved are visited, and a
+    // collider's scale is looked at only when a scale on its path changed.
     private void SyncInbound()
     {
-        if (Transform.GlobalVersion == _seenGlobalVersion) return;
-
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            var v = ChainVersion(t, null);
-            if (v == rb.SyncVersion) continue;
+            var t = _moved[i];
+            var scaled = t.PhysicsDirty == Transform.PhysicsScaleMoved;
+            t.PhysicsDirty = 0;
+            if (!t.Object.IsDestroyed) SyncSubtree(t, scaled);
+        }
+        _moved.Clear();
+    }
+
+    private void SyncSubtree(Transform t, bool scaled)
+    {
+        if (t.PhysicsRefs <= 0) return;
+        var comps = t.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody { Registered: true } rb) SyncBody(rb, scaled);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c) SyncCollider(c, scaled);
+        for (var i = 0; i < t.ChildCount; i++) SyncSubtree(t.GetChild(i), scaled);
+    }
+
+    // A transform can be reached twice in one sync (its own entry and an ancestor's), so a scale change is
+    // looked at even when the position was already taken. The version sum cannot tell one parent chain from
+    // another, so after a re-parenting (which counts as a scale change) the pose is taken regardless.
+    private void SyncBody(Rigidbody rb, bool scaled)
+    {
+        var t = rb.Transform;
+        var v = ChainVersion(t, null);
+        if (v != rb.SyncVersion || scaled)
+        {
             rb.SyncVersion = v;
             var b = rb.JBody!;
             b.Position = t.Position;
             b.Orientation = t.Rotation;
-            foreach (var c in rb.Colliders)
-                if (AbsScale(c.Transform.LossyScale) != c.BuiltScale) Rebuild(c);
         }
+        if (!scaled) return;
+        foreach (var c in rb.Colliders)
+            if (AbsScale(c.Transform.LossyScale) != c.BuiltScale) Rebuild(c);
+    }
 
-        for (var i = 0; i < _colliders.Count; i++)
+    private void SyncCollider(Collider c, bool scaled)
+    {
+        var t = c.Transform;
+        if (c.OwnsJBody)
         {
-            var c = _colliders[i];
-            var t = c.Transform;
-            if (c.OwnsJBody)
-            {
-                var v = ChainVersion(t, null);
-                if (v == c.SyncVersion) continue;
-                c.SyncVersion = v;
-                if (AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
-                else PlaceOwnBody(c);
-            }
-            else if (c.Body != null && t != c.Body.Transform)
-            {
-                // A child collider of a compound body moved relative to its body.
-                var v = ChainVersion(t, c.Body.Transform);
-                if (v == c.SyncVersion) continue;
-                Rebuild(c);
-            }
+            var v = ChainVersion(t, null);
+            if (v == c.SyncVersion && !scaled) return;
+            c.SyncVersion = v;
+            if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
+            else PlaceOwnBody(c);
+        }
+        else if (c.Body != null && t != c.Body.Transform)
+        {
+            // A child collider of a compound body moved relative to its body.
+            var v = ChainVersion(t, c.Body.Transform);
+            if (v != c.SyncVersion || scaled) Rebuild(c);
         }
     }
 
@@ -219,6 +243,7 @@ public sealed partial class PhysicsWorld
         Subscribe(b);
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        Transform.AddPhysicsRefs(t, 1);
         rb.SyncVersion = ChainVersion(t, null);
 
         // Colliders already in the world below this body now belong to it.
@@ -247,6 +272,7 @@ public sealed partial class PhysicsWorld
         rb.PendingVelocity = Vector3.Zero;
         SwapRemove(_bodies, rb.ListIndex, (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
+        Transform.AddPhysicsRefs(rb.Transform, -1);
         foreach (var c in cols)
             if (c.Registered) Home(c);
     }
@@ -283,6 +309,7 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
+        Transform.AddPhysicsRefs(c.Transform, 1);
         Home(c);
     }
 
@@ -295,6 +322,7 @@ public sealed partial class PhysicsWorld
         SwapRemove(_colliders, c.ListIndex, (x, i) => x.ListIndex = i);
         c.ListIndex = -1;
         c.Registered = false;
+        Transform.AddPhysicsRefs(c.Transform, -1);
     }
 
     /// <summary>Rebuilds the shapes of a registered collider (its size, centre, trigger flag or scale changed).</summary>
