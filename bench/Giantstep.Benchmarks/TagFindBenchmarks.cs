@@ -57,6 +57,26 @@ public class TagFindBenchmarks
         return n;
     }
 
+    [Benchmark(Description = "fill a caller's list, 50 of 20k")]
+    public int FillList()
+    {
+        var n = 0;
+        _runtime.FindAllWithTag("Enemy", _into);
+        for (var i = 0; i < _into.Count; i++) n += _into[i].Layer + 1;
+        return n;
+    }
+
+    [Benchmark(Description = "read-only view, 50 of 20k")]
+    public int View()
+    {
+        var n = 0;
+        var view = _runtime.Tagged("Enemy");
+        for (var i = 0; i < view.Count; i++) n += view[i].Layer + 1;
+        return n;
+    }
+
+    private readonly List<SceneObject> _into = new();
+
     [Benchmark(Description = "FindWithTag, 20k")]
     public SceneObject? FindFirst() => _runtime.FindWithTag("Enemy");
 }

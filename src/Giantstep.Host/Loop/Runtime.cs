@@ -136,6 +136,21 @@ public sealed partial class Runtime
         Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}");
     }
 
+    /// <summary>
+    /// Logs a fault of a component inside a subsystem's step (an animator's advance, an agent's steering, a
+    /// body's simulation) and takes the component out of that step by switching it off; the frame goes on.
+    /// </summary>
+    public void TakeOutOfStep(Component c, string step, Exception e) => TakeOutOfStep(c, step, $"{e.GetType().Name}: {e.Message}");
+
+    /// <inheritdoc cref="TakeOutOfStep(Component, string, Exception)"/>
+    public void TakeOutOfStep(Component c, string step, string problem)
+    {
+        var where = $"{(c.Object?.Name ?? "?")}.{c.GetType().Name}";
+        Log.Error($"Exception in {where} during the {step} step: {problem}; it is taken out of the step (disabled)");
+        try { c.Enabled = false; }
+        catch (Exception e) { ReportFault(c, nameof(Component.OnDisabled), e); }
+    }
+
     internal void DispatchGui(Ui.Gui gui)
     {
         _life.GuiForPass = gui;

@@ -73,7 +73,8 @@ public sealed partial class PhysicsWorld
         SyncInbound();
         ApplyPending();
 
-        _world.Step(dt, MultiThreaded);
+        try { _world.Step(dt, MultiThreaded); }
+        catch (Exception e) { TakeOutBroken(e); }
 
         WriteBack();
 
@@ -105,10 +106,56 @@ public sealed partial class PhysicsWorld
         if (t.PhysicsRefs <= 0) return;
         var comps = t.Object.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody { Registered: true } rb) SyncBody(rb, scaled);
+            if (comps[i] is Rigidbody { Registered: true } rb)
+            {
+                try { SyncBody(rb, scaled); }
+                catch (Exception e) { _runtime.TakeOutOfStep(rb, "physics", e); }
+            }
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { Registered: true } c) SyncCollider(c, scaled);
+            if (comps[i] is Collider { Registered: true } c)
+            {
+                try { SyncCollider(c, scaled); }
+                catch (Exception e) { _runtime.TakeOutOfStep(c, "physics", e); }
+            }
         for (var i = 0; i < t.ChildCount; i++) SyncSubtree(t.GetChild(i), scaled);
+    }
+
+    // ---- Guards -----------------------------------------------------------------------------------------
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>
+    /// A body or collider whose transform holds a position, rotation or scale that is not a finite number would
+    /// break the solver for everything near it; it is refused with one error and switched off.
+    /// </summary>
+    private bool PoseIsSound(Component c)
+    {
+        var t = c.Transform;
+        if (Finite(t.Position) && Finite(t.Rotation) && Finite(t.LossyScale)) return true;
+        _runtime.TakeOutOfStep(c, "physics", $"its transform is not finite (position {t.Position}, scale {t.LossyScale})");
+        return false;
+    }
+
+    // The engine threw in its step: whatever body has left the finite numbers is taken out, so the next step runs.
+    private void TakeOutBroken(Exception e)
+    {
+        var found = false;
+        foreach (var rb in _bodies.ToArray())
+        {
+            var b = rb.JBody;
+            if (b == null || (Finite(b.Position) && Finite(b.Velocity) && Finite(b.AngularVelocity) && Finite(b.Orientation))) continue;
+            _runtime.TakeOutOfStep(rb, "physics", e);
+            found = true;
+        }
+        foreach (var c in _colliders.ToArray())
+        {
+            if (!c.OwnsJBody || c.JBody is not { } b || (Finite(b.Position) && Finite(b.Orientation))) continue;
+            _runtime.TakeOutOfStep(c, "physics", e);
+            found = true;
+        }
+        if (!found) _runtime.Log.Error($"Exception in the physics step: {e.GetType().Name}: {e.Message}");
     }
 
     // A transform can be reached twice in one sync (its own entry and an ancestor's), so a scale change is
@@ -120,6 +167,7 @@ public sealed partial class PhysicsWorld
         var v = ChainVersion(t, null);
         if (v != rb.SyncVersion || scaled)
         {
+            if (!PoseIsSound(rb)) return;
             rb.SyncVersion = v;
             var b = rb.JBody!;
             b.Position = t.Position;
@@ -137,6 +185,7 @@ public sealed partial class PhysicsWorld
         {
             var v = ChainVersion(t, null);
             if (v == c.SyncVersion && !scaled) return;
+            if (!PoseIsSound(c)) return;
             c.SyncVersion = v;
             if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
             else PlaceOwnBody(c);
@@ -145,7 +194,7 @@ public sealed partial class PhysicsWorld
         {
             // A child collider of a compound body moved relative to its body.
             var v = ChainVersion(t, c.Body.Transform);
-            if (v != c.SyncVersion || scaled) Rebuild(c);
+            if ((v != c.SyncVersion || scaled) && PoseIsSound(c)) Rebuild(c);
         }
     }
 
@@ -175,6 +224,12 @@ public sealed partial class PhysicsWorld
             if (!b.IsActive) continue;
             if (rb.IsKinematic && b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero) continue;
             var t = rb.Transform;
+            if (!Finite(b.Position) || !Finite(b.Orientation))
+            {
+                _runtime.TakeOutOfStep(rb, "physics", "the simulation left it at a position that is not finite");
+                if (i < _bodies.Count && _bodies[i] != rb) i--;   // another body moved into its slot
+                continue;
+            }
             t.SetPositionAndRotation(b.Position, b.Orientation);
             rb.SyncVersion = ChainVersion(t, null);
         }
@@ -223,7 +278,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Registered) return;
+        if (rb.Registered || !PoseIsSound(rb)) return;
         var t = rb.Transform;
         var b = _world.CreateRigidBody();
         b.Tag = rb;
@@ -304,13 +359,19 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.Registered) return;
+        if (c.Registered || !PoseIsSound(c)) return;
         SerialOf(c);
         c.Registered = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         Transform.AddPhysicsRefs(c.Transform, 1);
-        Home(c);
+        try { Home(c); }
+        catch (Exception e)
+        {
+            // A shape the engine will not take (a size that is not a number): the collider stays out.
+            Unregister(c);
+            _runtime.TakeOutOfStep(c, "physics", e);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -331,7 +392,12 @@ public sealed partial class PhysicsWorld
         if (!c.Registered || c.JBody == null) return;
         DetachShapes(c);
         if (c.OwnsJBody) PlaceOwnBody(c);
-        AttachShapes(c);
+        try { AttachShapes(c); }
+        catch (Exception e)
+        {
+            _runtime.TakeOutOfStep(c, "physics", e);
+            return;
+        }
         if (c.Body != null) RefreshMass(c.Body);
         SetListed(c, c.IsTrigger, c.IsMover);
     }
@@ -413,6 +479,9 @@ public sealed partial class PhysicsWorld
             rotation = inv * t.Rotation;
             c.SyncVersion = ChainVersion(t, bt);
         }
+        var bounds = c.LocalBounds;
+        if (!Finite(bounds.Center) || !Finite(bounds.Size) || !Finite(scale))
+            throw new InvalidOperationException($"its size is not finite (centre {bounds.Center}, size {bounds.Size}, scale {scale})");
         if (c is CharacterController cc) cc.BuildControllerShape(scale, c.Shapes);
         else c.BuildShapes(scale, translation, rotation, c.Shapes);
         var b = c.JBody!;
