@@ -169,9 +169,7 @@ public sealed partial class PhysicsWorld
         {
             if (!PoseIsSound(rb)) return;
             rb.SyncVersion = v;
-            var b = rb.JBody!;
-            b.Position = t.Position;
-            b.Orientation = t.Rotation;
+            SetPose(rb.JBody!, t.Position, t.Rotation);
         }
         if (!scaled) return;
         foreach (var c in rb.Colliders)
@@ -452,10 +450,15 @@ public sealed partial class PhysicsWorld
     private void PlaceOwnBody(Collider c)
     {
         var t = c.Transform;
-        var b = c.JBody!;
-        b.Position = t.TransformPoint(c.LocalCenter);
-        b.Orientation = c is CharacterController ? Quaternion.Identity : t.Rotation;
+        SetPose(c.JBody!, t.TransformPoint(c.LocalCenter), c is CharacterController ? Quaternion.Identity : t.Rotation);
         c.SyncVersion = ChainVersion(t, null);
+    }
+
+    // Each assignment re-files the body's shapes in the broad phase; a mover that only slides keeps its turn.
+    private static void SetPose(JBody b, Vector3 position, Quaternion rotation)
+    {
+        if ((Quaternion)b.Orientation != rotation) b.Orientation = rotation;
+        if ((Vector3)b.Position != position) b.Position = position;
     }
 
     private void AttachShapes(Collider c)
