@@ -105,7 +105,7 @@ public sealed class StatusC : Component
         {
             // The meter counts health lost out of 600, not health left.
             if (sliderValue != null && Exists(sliderValue)) sliderValue.Value = 600 - (float)health;
-            else Missing("sliderValue");
+            else Optional.Missing(this, "sliderValue");
         }
         enemy = EnemiesThisFrame();
     }
@@ -256,11 +256,8 @@ public sealed class StatusC : Component
 
     private GameManager? Controller()
     {
-        var gm = Exists(Gm) ? Gm!.GetComponent<GameManager>() : null;
-        if (gm == null) Missing("Gm");
+        var gm = Exists(Gm) ? Gm.GetComponent<GameManager>() : null;
+        if (gm == null) Optional.Missing(this, "Gm");
         return gm;
     }
-
-    private void Missing(string field) =>
-        Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(StatusC)}): {field} is missing; step skipped");
 }

@@ -110,7 +110,7 @@ public sealed class BulletStatusC : Component
         _hit.Add(status);
         var text = AttackType == AtkType.Magic ? status.OnMagicDamage(totalDamage, element) : status.OnDamage(totalDamage, element);
         ShowPopup(text, status.Transform.Position);
-        if (drainHp > 0 && Exists(shooter) && shooter!.GetComponent<StatusC>() is { } own
+        if (drainHp > 0 && Exists(shooter) && shooter.GetComponent<StatusC>() is { } own
             && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dealt))
             own.Heal((int)((long)dealt * drainHp / 100), 0);
     }

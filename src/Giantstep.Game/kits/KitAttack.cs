@@ -74,7 +74,7 @@ internal static class KitAttack
     public static void Play(SceneObject? model, string name, bool restart = false)
     {
         if (!Exists(model) || name.Length == 0) return;
-        if (model!.GetComponent<ClipAnimation>() is { } clips)
+        if (model.GetComponent<ClipAnimation>() is { } clips)
         {
             if (restart || !clips.IsClipPlaying(name)) clips.Play(name);
             return;

@@ -117,7 +117,7 @@ public sealed class ObjectRegistry
     public TaggedObjects Tagged(string tag)
     {
         if (tag == Untagged) return new TaggedObjects(ScanUntagged());
-        return _byTag.TryGetValue(tag, out var list) ? new TaggedObjects(list) : default;
+        return new TaggedObjects(_byTag.TryGetValue(tag, out var list) ? list : TaggedObjects.None);
     }
 
     /// <summary>The first active object with this tag (creation order), or null.</summary>
@@ -216,19 +216,21 @@ public sealed class ObjectRegistry
 /// <summary>A read-only view of the active objects with one tag; reading it allocates nothing.</summary>
 public readonly struct TaggedObjects : IReadOnlyList<SceneObject>
 {
-    private readonly List<SceneObject>? _list;
+    internal static readonly List<SceneObject> None = new();
+    private readonly List<SceneObject> _list;
 
     internal TaggedObjects(List<SceneObject> list) => _list = list;
 
-    public int Count => _list?.Count ?? 0;
+    // A default view reads as empty.
+    private List<SceneObject> List => _list ?? None;
 
-    public SceneObject this[int index] => _list != null ? _list[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public int Count => List.Count;
 
-    public List<SceneObject>.Enumerator GetEnumerator() => (_list ?? Empty).GetEnumerator();
+    public SceneObject this[int index] => List[index];
+
+    public List<SceneObject>.Enumerator GetEnumerator() => List.GetEnumerator();
 
     IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
 
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-
-    private static readonly List<SceneObject> Empty = new();
 }

@@ -1,8 +1,8 @@
-using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
 using Giantstep.Host.Scenes;
 using Giantstep.Host.Navigation;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>
 /// A soldier: notices the player side within <see cref="detectRange"/>, walks up on its navigation agent until
@@ -67,7 +67,7 @@ public sealed class EnemyAiC : Component
         if (!Exists(target) || now >= _nextLook)
         {
             _nextLook = now + 0.5f;
-            if (!Exists(target) || target!.Object.GetComponent<StatusC>() is { dead: true })
+            if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true })
                 target = KitAttack.NearestFoe(this, "Enemy", position, detectRange);
         }
         if (!Exists(target))
@@ -77,7 +77,7 @@ public sealed class EnemyAiC : Component
             return;
         }
 
-        var foe = target!.Position;
+        var foe = target.Position;
         var distance = KitAttack.Flat(foe - position).Length();
         if (distance > detectRange)
         {
@@ -110,7 +110,7 @@ public sealed class EnemyAiC : Component
 
     private void Attack(Vector3 foe)
     {
-        var from = Exists(attackPoint) ? attackPoint!.Position : Transform.Position + Vector3.UnitY * aimHeight;
+        var from = Exists(attackPoint) ? attackPoint.Position : Transform.Position + Vector3.UnitY * aimHeight;
         var aim = attackKind == EnemyAttackKind.Shoot ? foe + Vector3.UnitY * aimHeight - from : KitAttack.Flat(foe - from);
         var rotation = aim.LengthSquared() < 1e-6f ? Transform.Rotation : Rotations.LookRotation(Vector3.Normalize(aim));
         KitAttack.Play(model, attackAnimation, restart: true);
