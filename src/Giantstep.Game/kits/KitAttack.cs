@@ -42,7 +42,10 @@ internal static class KitAttack
         var dir = Flat(point - t.Position);
         if (dir.LengthSquared() < 1e-6f) return 0f;
         var want = Rotations.LookRotation(Vector3.Normalize(dir));
-        t.Rotation = Rotations.RotateTowards(t.Rotation, want, maxDegrees);
+        var now = t.Rotation;
+        // Already facing it: no write, so the transform (and the physics that follows it) stays untouched.
+        if (Rotations.Angle(now, want) < 1e-3f) return 0f;
+        t.Rotation = Rotations.RotateTowards(now, want, maxDegrees);
         return Rotations.Angle(t.Rotation, want);
     }
 

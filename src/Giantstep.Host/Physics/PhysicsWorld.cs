@@ -130,11 +130,12 @@ public sealed partial class PhysicsWorld
     /// A body or collider whose transform holds a position, rotation or scale that is not a finite number would
     /// break the solver for everything near it; it is refused with one error and switched off.
     /// </summary>
-    private bool PoseIsSound(Component c)
+    private bool PoseIsSound(Component c) => PoseIsSound(c, c.Transform.Position, c.Transform.Rotation, scaled: true);
+
+    private bool PoseIsSound(Component c, Vector3 position, Quaternion rotation, bool scaled)
     {
-        var t = c.Transform;
-        if (Finite(t.Position) && Finite(t.Rotation) && Finite(t.LossyScale)) return true;
-        _runtime.TakeOutOfStep(c, "physics", $"its transform is not finite (position {t.Position}, scale {t.LossyScale})");
+        if (Finite(position) && Finite(rotation) && (!scaled || Finite(c.Transform.LossyScale))) return true;
+        _runtime.TakeOutOfStep(c, "physics", $"its transform is not finite (position {position}, scale {c.Transform.LossyScale})");
         return false;
     }
 
@@ -167,9 +168,11 @@ public sealed partial class PhysicsWorld
         var v = ChainVersion(t, null);
         if (v != rb.SyncVersion || scaled)
         {
-            if (!PoseIsSound(rb)) return;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (!PoseIsSound(rb, position, rotation, scaled)) return;
             rb.SyncVersion = v;
-            SetPose(rb.JBody!, t.Position, t.Rotation);
+            SetPose(rb.JBody!, position, rotation);
         }
         if (!scaled) return;
         foreach (var c in rb.Colliders)
@@ -183,7 +186,7 @@ public sealed partial class PhysicsWorld
         {
             var v = ChainVersion(t, null);
             if (v == c.SyncVersion && !scaled) return;
-            if (!PoseIsSound(c)) return;
+            if (!PoseIsSound(c, t.Position, t.Rotation, scaled)) return;
             c.SyncVersion = v;
             if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
             else PlaceOwnBody(c);
