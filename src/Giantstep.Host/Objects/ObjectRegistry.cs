@@ -114,10 +114,21 @@ public sealed class ObjectRegistry
     /// allocation. It changes as objects are switched on or off, so a caller that does so while reading it
     /// copies it first (<see cref="FindAllWithTag(string, List{SceneObject})"/>).
     /// </summary>
-    public TaggedObjects Tagged(string tag)
+    public TaggedObjects Tagged(string tag) => new(ListFor(tag));
+
+    // Callers ask with the same literal over and over: the last answer is kept by reference, which spares the
+    // string hash. A tag's list, once made, is never replaced.
+    private string? _lastTag;
+    private List<SceneObject>? _lastList;
+
+    private List<SceneObject> ListFor(string tag)
     {
-        if (tag == Untagged) return new TaggedObjects(ScanUntagged());
-        return new TaggedObjects(_byTag.TryGetValue(tag, out var list) ? list : TaggedObjects.None);
+        if (ReferenceEquals(tag, _lastTag)) return _lastList!;
+        if (tag == Untagged) return ScanUntagged();
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>(4);
+        _lastTag = tag;
+        _lastList = list;
+        return list;
     }
 
     /// <summary>The first active object with this tag (creation order), or null.</summary>
