@@ -43,6 +43,7 @@ public sealed class EnemyAiC : Component
     private NavigationAgent? _agent;
     private StatusC? _status;
     private PathAsker _path;
+    private ModelAnimation _animation;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
 
@@ -104,8 +105,8 @@ public sealed class EnemyAiC : Component
             nextAttack = now + attackInterval;
             Attack(foe);
         }
-        else if (_moving != 0) KitAttack.Play(model, runAnimation);
-        else if (now >= nextAttack - attackInterval + 0.5f) KitAttack.Play(model, idleAnimation);
+        else if (_moving != 0) _animation.Play(model, runAnimation);
+        else if (now >= nextAttack - attackInterval + 0.5f) _animation.Play(model, idleAnimation);
     }
 
     private void Attack(Vector3 foe)
@@ -113,7 +114,7 @@ public sealed class EnemyAiC : Component
         var from = Exists(attackPoint) ? attackPoint.Position : Transform.Position + Vector3.UnitY * aimHeight;
         var aim = attackKind == EnemyAttackKind.Shoot ? foe + Vector3.UnitY * aimHeight - from : KitAttack.Flat(foe - from);
         var rotation = aim.LengthSquared() < 1e-6f ? Transform.Rotation : Rotations.LookRotation(Vector3.Normalize(aim));
-        KitAttack.Play(model, attackAnimation, restart: true);
+        _animation.Play(model, attackAnimation, restart: true);
         KitAttack.Launch(this, attackPrefab, from, rotation, "Enemy");
     }
 

@@ -89,6 +89,35 @@ internal static class KitAttack
 }
 
 /// <summary>
+/// The clip player or state machine of one model, looked up once, for callers that ask for an animation every
+/// frame; looked up again when the model changes or its player is gone.
+/// </summary>
+internal struct ModelAnimation
+{
+    private SceneObject? _model;
+    private Component? _player;
+
+    public void Play(SceneObject? model, string name, bool restart = false)
+    {
+        if (!Exists(model) || name.Length == 0) return;
+        if (!ReferenceEquals(model, _model) || !Exists(_player))
+        {
+            _model = model;
+            _player = (Component?)model.GetComponent<ClipAnimation>() ?? model.GetComponent<Animator>();
+        }
+        switch (_player)
+        {
+            case ClipAnimation clips:
+                if (restart || !clips.IsClipPlaying(name)) clips.Play(name);
+                break;
+            case Animator animator when animator.HasState(name) && (restart || animator.CurrentStateName() != name):
+                animator.Play(name);
+                break;
+        }
+    }
+}
+
+/// <summary>
 /// Walks a navigation agent to a goal that may move. A new path costs a grid search, so one is asked for only
 /// when the agent has none, or when the goal has moved and the interval since the last ask has passed.
 /// </summary>
