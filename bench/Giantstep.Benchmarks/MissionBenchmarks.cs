@@ -39,6 +39,10 @@ public class MissionBenchmarks
         _level.Frame(1f / 60f);
         lm.UseTimer = true;
         for (var i = 0; i < 10; i++) _level.Frame(1f / 60f);
+        var shown = hud.TimeText.Value;
+        for (var i = 0; i < 70; i++) _level.Frame(1f / 60f);
+        if (shown.Length == 0 || hud.TimeText.Value == shown)
+            throw new InvalidOperationException($"the countdown is not running: \"{shown}\", then \"{hud.TimeText.Value}\"");
     }
 
     private static Runtime Scene()
