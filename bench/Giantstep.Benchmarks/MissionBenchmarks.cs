@@ -33,7 +33,7 @@ public class MissionBenchmarks
         var lmObject = _level.CreateObject("LevelManager");
         var lm = lmObject.AddComponent<LevelManager>();
         var table = lmObject.AddComponent<ObjectiveManager>();
-        table.objectives = [new Objectives { ObjectiveName = "walk", ObjectiveDescription = "Walk", ObjectiveTime = 1e9f }];
+        table.objectives = [new Objectives { ObjectiveName = "walk", ObjectiveDescription = "Walk", ObjectiveTime = 1e5f }];
         (lm.gameManager, lm.hudPopupManager, lm.objectiveManager) = (game, hud, table);
         _level.Platform.Preferences.SetInt("key", 1);
         _level.Frame(1f / 60f);
