@@ -70,12 +70,15 @@ public sealed partial class PhysicsWorld
             foreach (var rb in _bodies) ApplyDamping(rb);
         }
 
+        RetryRefused();
         SyncInbound();
         ApplyPending();
+        RefuseBadBodies();
 
         try { _world.Step(dt, MultiThreaded); }
         catch (Exception e) { TakeOutBroken(e); }
 
+        RefuseBadBodies();
         WriteBack();
 
         CollectContactEvents();
@@ -121,39 +124,21 @@ public sealed partial class PhysicsWorld
     }
 
     // ---- Guards -----------------------------------------------------------------------------------------
+    // Values that are not finite numbers are refused (PhysicsWorld.Finite.cs); anything else that throws while a
+    // body or collider is synced or built takes that component out of the step.
 
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
-    /// <summary>
-    /// A body or collider whose transform holds a position, rotation or scale that is not a finite number would
-    /// break the solver for everything near it; it is refused with one error and switched off.
-    /// </summary>
-    private bool PoseIsSound(Component c) => PoseIsSound(c, c.Transform.Position, c.Transform.Rotation, scaled: true);
-
-    private bool PoseIsSound(Component c, Vector3 position, Quaternion rotation, bool scaled)
-    {
-        if (Finite(position) && Finite(rotation) && (!scaled || Finite(c.Transform.LossyScale))) return true;
-        _runtime.TakeOutOfStep(c, "physics", $"its transform is not finite (position {position}, scale {c.Transform.LossyScale})");
-        return false;
-    }
-
-    // The engine threw in its step: whatever body has left the finite numbers is taken out, so the next step runs.
+    // The engine threw in its step: whatever has left the finite numbers is taken out (bodies by the check that
+    // follows the step), so the next step runs; an exception with no such culprit is logged.
     private void TakeOutBroken(Exception e)
     {
         var found = false;
-        foreach (var rb in _bodies.ToArray())
-        {
-            var b = rb.JBody;
-            if (b == null || (Finite(b.Position) && Finite(b.Velocity) && Finite(b.AngularVelocity) && Finite(b.Orientation))) continue;
-            _runtime.TakeOutOfStep(rb, "physics", e);
-            found = true;
-        }
+        foreach (var rb in _bodies)
+            if (rb.JBody is { } b && !(IsFinite(b.Position) && IsFinite(b.Orientation) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity)))
+                found = true;
         foreach (var c in _colliders.ToArray())
         {
-            if (!c.OwnsJBody || c.JBody is not { } b || (Finite(b.Position) && Finite(b.Orientation))) continue;
-            _runtime.TakeOutOfStep(c, "physics", e);
+            if (!c.OwnsJBody || c.JBody is not { } b || (IsFinite(b.Position) && IsFinite(b.Orientation))) continue;
+            RefuseCollider(c);
             found = true;
         }
         if (!found) _runtime.Log.Error($"Exception in the physics step: {e.GetType().Name}: {e.Message}");
@@ -168,10 +153,14 @@ public sealed partial class PhysicsWorld
         var v = ChainVersion(t, null);
         if (v != rb.SyncVersion || scaled)
         {
+            rb.SyncVersion = v;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (!PoseIsSound(rb, position, rotation, scaled)) return;
-            rb.SyncVersion = v;
+            if (!IsFinite(position) || !IsFinite(rotation) || (scaled && !IsFinite(t.LossyScale)))
+            {
+                RefuseBody(rb, NonFinitePlacement(t) ?? "position");
+                return;
+            }
             SetPose(rb.JBody!, position, rotation);
         }
         if (!scaled) return;
@@ -182,20 +171,27 @@ public sealed partial class PhysicsWorld
     private void SyncCollider(Collider c, bool scaled)
     {
         var t = c.Transform;
-        if (c.OwnsJBody)
+        if (c.JBody == null)
+        {
+            // Refused for a value that was not finite: tried again now that its transform changed.
+            if (c.Refused && (ChainVersion(t, null) != c.SyncVersion || scaled)) Home(c);
+        }
+        else if (c.OwnsJBody)
         {
             var v = ChainVersion(t, null);
             if (v == c.SyncVersion && !scaled) return;
-            if (!PoseIsSound(c, t.Position, t.Rotation, scaled)) return;
             c.SyncVersion = v;
-            if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
+            if (NonFinite(c) != null) RefuseCollider(c);
+            else if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
             else PlaceOwnBody(c);
         }
         else if (c.Body != null && t != c.Body.Transform)
         {
             // A child collider of a compound body moved relative to its body.
             var v = ChainVersion(t, c.Body.Transform);
-            if ((v != c.SyncVersion || scaled) && PoseIsSound(c)) Rebuild(c);
+            if (v == c.SyncVersion && !scaled) return;
+            if (NonFinite(c) != null) RefuseCollider(c);
+            else Rebuild(c);
         }
     }
 
@@ -206,7 +202,8 @@ public sealed partial class PhysicsWorld
             var rb = _pending[i];
             if (!rb.HasPending) continue;
             rb.HasPending = false;
-            if (rb.JBody != null && !rb.IsKinematic)
+            if (!IsFinite(rb.PendingVelocity)) RefuseValue(rb, "force");
+            else if (rb.JBody != null && !rb.IsKinematic)
             {
                 rb.JBody.Velocity += rb.PendingVelocity;
                 rb.JBody.SetActivationState(true);
@@ -225,12 +222,6 @@ public sealed partial class PhysicsWorld
             if (!b.IsActive) continue;
             if (rb.IsKinematic && b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero) continue;
             var t = rb.Transform;
-            if (!Finite(b.Position) || !Finite(b.Orientation))
-            {
-                _runtime.TakeOutOfStep(rb, "physics", "the simulation left it at a position that is not finite");
-                if (i < _bodies.Count && _bodies[i] != rb) i--;   // another body moved into its slot
-                continue;
-            }
             t.SetPositionAndRotation(b.Position, b.Orientation);
             rb.SyncVersion = ChainVersion(t, null);
         }
@@ -279,7 +270,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Registered || !PoseIsSound(rb)) return;
+        if (rb.Registered || !AdmitBody(rb)) return;
         var t = rb.Transform;
         var b = _world.CreateRigidBody();
         b.Tag = rb;
@@ -317,6 +308,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(Rigidbody rb)
     {
+        if (rb.Refused) _refusedBodies.Remove(rb);
         if (!rb.Registered) return;
         rb.CaptureState();
         rb.Registered = false;
@@ -360,7 +352,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.Registered || !PoseIsSound(c)) return;
+        if (c.Registered) return;
         SerialOf(c);
         c.Registered = true;
         c.ListIndex = _colliders.Count;
@@ -369,7 +361,7 @@ public sealed partial class PhysicsWorld
         try { Home(c); }
         catch (Exception e)
         {
-            // A shape the engine will not take (a size that is not a number): the collider stays out.
+            // A shape the engine will not take: the collider stays out.
             Unregister(c);
             _runtime.TakeOutOfStep(c, "physics", e);
         }
@@ -390,7 +382,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the shapes of a registered collider (its size, centre, trigger flag or scale changed).</summary>
     internal void Rebuild(Collider c)
     {
-        if (!c.Registered || c.JBody == null) return;
+        if (!c.Registered) return;
+        if (c.JBody == null)
+        {
+            if (c.Refused) Home(c);
+            return;
+        }
+        if (NonFinite(c) != null) { RefuseCollider(c); return; }
         DetachShapes(c);
         if (c.OwnsJBody) PlaceOwnBody(c);
         try { AttachShapes(c); }
@@ -405,6 +403,7 @@ public sealed partial class PhysicsWorld
 
     private void Home(Collider c)
     {
+        if (!Admit(c)) return;
         var t = c.Transform;
         var rb = c is MeshCollider || c is CharacterController ? null : FindBody(t);
         if (rb != null)
@@ -486,7 +485,7 @@ public sealed partial class PhysicsWorld
             c.SyncVersion = ChainVersion(t, bt);
         }
         var bounds = c.LocalBounds;
-        if (!Finite(bounds.Center) || !Finite(bounds.Size) || !Finite(scale))
+        if (!IsFinite(bounds.Center) || !IsFinite(bounds.Size) || !IsFinite(scale))
             throw new InvalidOperationException($"its size is not finite (centre {bounds.Center}, size {bounds.Size}, scale {scale})");
         if (c is CharacterController cc) cc.BuildControllerShape(scale, c.Shapes);
         else c.BuildShapes(scale, translation, rotation, c.Shapes);
@@ -609,6 +608,7 @@ public sealed partial class PhysicsWorld
     internal void PlaceController(CharacterController cc, Vector3 center)
     {
         if (cc.JBody == null) return;
+        if (!IsFinite(center)) { RefuseCollider(cc); return; }
         cc.JBody.Position = center;
         cc.SyncVersion = ChainVersion(cc.Transform, null);
     }

@@ -4,11 +4,15 @@ using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Particles;
 using Giantstep.Host.Physics;
+using Giantstep.Host.Rendering;
 using Giantstep.Testing;
 
 namespace Giantstep.Host.Tests.Core;
 
-/// <summary>What a scene can hold that breaks a subsystem: the loop goes on and the offender is switched off.</summary>
+/// <summary>
+/// What a scene can hold that makes a subsystem throw: the loop goes on and the offender is switched off. (Values
+/// that are not finite numbers are refused by the physics before they can throw; see the physics tests.)
+/// </summary>
 public class SubsystemGuardTests
 {
     private sealed class Counter : Component
@@ -30,10 +34,7 @@ public class SubsystemGuardTests
     // Each case builds its fault on an object named "Bad" and returns the component that should be taken out.
     public static TheoryData<string> Faults => new()
     {
-        "collider at an infinite height",
-        "collider with a size that is not a number",
-        "dynamic body teleported to not-a-number",
-        "static collider moved to infinity",
+        "mesh collider whose triangles name missing vertices",
         "animation that throws",
         "particle system without settings",
     };
@@ -43,25 +44,10 @@ public class SubsystemGuardTests
         var bad = h.Create("Bad");
         switch (fault)
         {
-            case "collider at an infinite height":
-                bad.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
-                return bad.AddComponent<BoxCollider>();
-            case "collider with a size that is not a number":
-                var box = bad.AddComponent<BoxCollider>();
-                box.Size = new Vector3(float.NaN, 1, 1);
-                return box;
-            case "dynamic body teleported to not-a-number":
-                bad.Transform.Position = new Vector3(0, 2, 0);
-                bad.AddComponent<SphereCollider>();
-                var rb = h.AddBody(bad);
-                h.StepPhysics();
-                bad.Transform.Position = new Vector3(float.NaN, 2, 0);
-                return rb;
-            case "static collider moved to infinity":
-                var wall = bad.AddComponent<BoxCollider>();
-                h.StepPhysics();
-                bad.Transform.Position = new Vector3(float.NegativeInfinity, 0, 0);
-                return wall;
+            case "mesh collider whose triangles name missing vertices":
+                var mesh = bad.AddComponent<MeshCollider>();
+                mesh.SetMesh(new MeshData { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], Triangles = [0, 1, 7] });
+                return mesh;
             case "animation that throws":
                 return bad.AddComponent<BrokenAnimation>();
             default:
