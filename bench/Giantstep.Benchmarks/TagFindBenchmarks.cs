@@ -75,6 +75,14 @@ public class TagFindBenchmarks
         return n;
     }
 
+    [Benchmark(Description = "read-only view as a span, 50 of 20k")]
+    public int ViewSpan()
+    {
+        var n = 0;
+        foreach (var o in _runtime.Tagged("Enemy").AsSpan()) n += o.Layer + 1;
+        return n;
+    }
+
     private readonly List<SceneObject> _into = new();
 
     [Benchmark(Description = "FindWithTag, 20k")]

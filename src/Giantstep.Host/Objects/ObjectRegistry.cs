@@ -150,8 +150,7 @@ public sealed class ObjectRegistry
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         into.Clear();
-        var view = Tagged(tag);
-        for (var i = 0; i < view.Count; i++) into.Add(view[i]);
+        into.AddRange(ListFor(tag));   // one block copy
     }
 
     private List<SceneObject> ScanUntagged()
@@ -240,6 +239,9 @@ public readonly struct TaggedObjects : IReadOnlyList<SceneObject>
     public SceneObject this[int index] => List[index];
 
     public List<SceneObject>.Enumerator GetEnumerator() => List.GetEnumerator();
+
+    /// <summary>The objects as a span, the cheapest way to read them; valid until the next change of the index.</summary>
+    public ReadOnlySpan<SceneObject> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(List);
 
     IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
 
