@@ -187,7 +187,7 @@ public sealed class Level02Tests
             Assert.True(p.X is > -7f and < 23f && p.Z is > -8f and < 64f, $"{w.Name} left the building at {p}");
         }
         // The teacher has walked her first leg and set off on the next ones.
-        Assert.True(host.ById<NM_Patrol>("L02Teacher").destPoint >= 2, "the teacher never moved on from her first point");
+        Assert.True(host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher").destPoint >= 2, "the teacher never moved on from her first point");
     }
 
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
