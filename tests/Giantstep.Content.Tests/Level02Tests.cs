@@ -196,3 +196,94 @@ public sealed class Level02Tests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+/// <summary>Level 2's hall monitor: her catch by the chosen difficulty, the "Caught!" panel's Continue, and the start.</summary>
+public sealed class Level02WatcherTests
+{
+    private const string Ok = "/L02/LevelUI/Instructions/Panel/OK";
+
+    public Level02WatcherTests() => GameStatics.Reset();
+
+    [Fact]
+    public void Caught_by_the_teacher_then_Continue_plays_on_from_the_start_and_the_level_can_still_be_won()
+    {
+        var host = NewPlayer(2);
+        host.LoadContentScene("1");
+        host.FrameTime = 1f / 30f;
+        host.Step(2);
+        host.Click(Ok);
+        PressStart(host);
+        var rig = host.ById("L02Rig");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        var lm = host.ById<LevelManager>("L02LevelManager");
+        var start = host.ById("L02Respawn").Transform.Position;
+
+        // Walk up the corridor into her.
+        var caught = host.StepUntil(() =>
+        {
+            if (host.ById("L02CaughtView").ActiveSelf) return true;
+            Walking.Steer(host, teacher.Transform.Position - rig.Transform.Position);
+            return false;
+        }, 40f);
+        Walking.Release(host);
+        Assert.True(caught, "the teacher never caught the player");
+        Assert.Equal(2, teacher.x);
+        Assert.True(Shown(host, "/L02/CaughtView/CaughtPanel"));
+        Assert.True(Vector3.Distance(rig.Transform.Position, start) < 1f, "the caught player was not sent back");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 4f));
+        Assert.Equal(0f, host.Time.Scale);
+
+        host.Click("/L02/CaughtView/CaughtPanel/Continue");
+        host.Step(2);
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+        Assert.False(host.ById("L02CaughtView").ActiveSelf);
+        Assert.True(Shown(host, "/GameManager/HUD"));
+
+        // The giant walks on, and the level can still be won (the development win key stands in for the rest).
+        var from = rig.Transform.Position;
+        Assert.True(Walking.WalkTo(host, rig, from + new Vector3(0, 0, 6), maxSeconds: 10f));
+        Assert.True(Vector3.Distance(from, rig.Transform.Position) > 5f);
+        host.Tap(Key.Alpha1);
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f), "the level could not be won after Continue");
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(4, 5)]
+    public void The_catch_distance_follows_the_stored_difficulty_without_any_difficulty_screen(int clowns, int distance)
+    {
+        var host = NewPlayer(2, ("clowns", clowns));
+        host.LoadContentScene("1");
+        host.Step(3);
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        Assert.Equal(distance, teacher.x);
+        Assert.Equal(clowns, host.ById<selectmode>("L02Pace").speed);
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void START_appears_after_OK_whether_the_teacher_or_the_game_controller_starts_first(bool teacherFirst)
+    {
+        var host = NewPlayer(2);
+        host.LoadContentScene("1");
+        var gm = host.ById<GameManager>("GameManager");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        // Hold one back for a frame so the other starts first.
+        if (teacherFirst) gm.Enabled = false; else teacher.Enabled = false;
+        host.Step(2);
+        Assert.Equal(teacherFirst ? 0f : 1f, host.Time.Scale);
+        if (teacherFirst) gm.Enabled = true; else teacher.Enabled = true;
+        host.Step(2);
+        Assert.Equal(teacherFirst ? 1f : 0f, host.Time.Scale);
+
+        Assert.True(Shown(host, "/L02/LevelUI/Instructions"));
+        host.Click(Ok);
+        Assert.True(host.StepUntil(() => Shown(host, StartButton), 15f), "START never appeared");
+    }
+}
