@@ -16,7 +16,7 @@ public sealed class stop_kids : Component
             walk.Enabled = false;
             // The walker stays where it is rather than finishing the path it was given.
             var agent = walker.GetComponent<Host.Navigation.NavigationAgent>();
-            if (agent != null) agent.ResetPath();
+            if (agent != null) agent.Warp(walker.Transform.Position);
         }
         else Runtime.Log.Once(LogLevel.Warning, $"{walker.Name}: a \"ped\" walker without NM_MoveToDes");
         var animator = walker.GetComponent<Animator>();
