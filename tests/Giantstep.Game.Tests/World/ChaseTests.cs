@@ -173,4 +173,35 @@ public sealed class ChaseTests
         host.VolumeEnter(cage.Object, rig.AddComponent<SphereCollider>());
         Assert.Equal(5, Fails(host));     // the level was already won: the first outcome stands, no new end
     }
+
+    [Fact]
+    public void Story_scenes_with_nothing_set_skip_their_steps_log_once_and_never_throw()
+    {
+        var host = new TestHost();
+        host.Add<GameManager>("GameManager");
+        var lineup = host.Add<pedofilesidentify>("Lineup");
+        var bench = host.Add<followeroff>("Bench");
+        var cage = host.Add<cageon>("Cage");
+        var watcher = host.Add<teachercaught>("Watcher");
+        var monitor = host.Add<teachercaught11>("Monitor");
+        host.Step();
+        var player = host.Create("Rig");
+        player.Tag = "Player";
+        var body = player.AddComponent<SphereCollider>();
+        for (var i = 0; i < 3; i++)
+        {
+            foreach (var v in new[] { lineup.Object, bench.Object, cage.Object }) host.VolumeEnter(v, body).VolumeStay(v, body).VolumeExit(v, body);
+            lineup.Tipp();
+            lineup.wrongbtn();
+            bench.policesound();
+            cage.cageoon();
+            monitor.onfailresume();
+            host.StepSeconds(10f);
+        }
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+        var warnings = host.LogLines.Where(l => l.Contains("is not set")).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.Equal(warnings.Count, warnings.Distinct().Count());
+        Assert.Contains(warnings, w => w.StartsWith(watcher.Name + ".", StringComparison.Ordinal) && w.Contains("mplayer"));
+    }
 }

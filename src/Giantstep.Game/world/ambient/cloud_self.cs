@@ -30,7 +30,13 @@ public sealed class cloud_self : Component
     protected override void OnFrame()
     {
         // The x step is taken per frame, the z step per second.
-        Transform.Translate(new Vector3(speed, 0, speed * Time.Delta));
+        var step = new Vector3(speed, 0, speed * Time.Delta);
+        // Under an unscaled root field, its own axes seen from the field are its local rotation: the step is
+        // taken there directly instead of through world space and back.
+        var field = Transform.Parent;
+        if (field != null && field.Parent == null && field.LocalScale == Vector3.One)
+            Transform.LocalPosition += Vector3.Transform(step, Transform.LocalRotation);
+        else Transform.Translate(step);
         if (!space_cluster(Transform.LocalPosition))
         {
             Runtime.Destroy(Object);
