@@ -157,6 +157,9 @@ public sealed class Level16Tests
         Assert.False(host.ById("L16Follower").ActiveSelf);
         Assert.True(host.ById("L16Runner").ActiveSelf);
         Assert.False(lm.UseTimer);
+        // The giant dances for joy before the moral.
+        var animator = rig.GetComponent<Giantstep.Host.Animation.Animator>()!;
+        Assert.True(host.StepUntil(() => Enumerable.Range(0, animator.LayerCount).Any(l => animator.CurrentStateName(l) == "SkiDanceLoop"), 4f), "the giant did not dance");
         StreetStart.Won(host, 8f);
         Assert.True(host.ById("L16Moral").ActiveSelf);
     }
