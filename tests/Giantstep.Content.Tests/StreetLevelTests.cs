@@ -45,7 +45,8 @@ public sealed class Level15Tests
     {
         var lm = host.ById<LevelManager>("L15LevelManager");
         Assert.True(WalkTo(host, rig, new Vector3(0, 0, 10)));
-        Assert.True(host.StepUntil(() => Shown(host, "/GameManager/HUD/DialogueBox"), 2f), "the witness said nothing");
+        Assert.True(host.StepUntil(() => Shown(host, "/L15/LevelUI/WitnessBox"), 2f), "the witness said nothing");
+        Assert.Contains("purse", host.Find("/L15/LevelUI/WitnessBox/Line")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
         var witness = host.ById("L15Witness").GetComponent<Giantstep.Host.Animation.Animator>()!;
         Assert.True(host.StepUntil(() => witness.CurrentStateName() == "Talk", 2f), "the witness did not turn to talk");
         Assert.True(host.StepUntil(() => host.Find("/L15/Checkpoints/CP02")!.ActiveSelf, 8f));
