@@ -112,10 +112,11 @@ public sealed class ChaseTests
         var gm = host.FindComponent<GameManager>()!;
         gm.onSuccess();                          // the first outcome stands...
         Assert.Equal(1, Fails(host));
-        host.Time.Scale = 0f;
-        watcher.onfailresume();
+        watcher.onfailresume();                  // Continue before the failure pop-up is up
         Assert.Equal(1f, host.Time.Scale);
-        gm.onSuccess();                          // ...until playing on clears it
+        host.StepSeconds(3f);
+        Assert.Equal(1f, host.Time.Scale);      // the cleared failure neither pops up nor stops the clock
+        gm.onSuccess();                          // ...and the level can still be won
         Assert.Equal(2, Fails(host));
     }
 
