@@ -97,8 +97,11 @@ public sealed class Level02Tests
         Assert.False(note.ActiveSelf);
 
         // The locker is opened by the action button: walked up to with the stick, the creature is put at the
-        // locker, facing it, and reaches in.
+        // locker, facing it, and reaches in. Mrs. Crabtree first comes down the corridor to the lockers, so the
+        // player waits at the door until she has turned back north.
         var rig = host.ById("L02Rig");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        Assert.True(host.StepUntil(() => teacher.agent!.Destination.Z > 40f && teacher.Transform.Position.Z > 24f, 40f), "she never turned back north");
         Assert.True(Steering.WalkTo(host, rig, locker.Transform.Position, 1f, 20f, until: () => Shown(host, "/GameManager/HUD/ActionButton")), $"never reached the locker; stands at {rig.Transform.Position}");
         host.Step(3);
         Assert.True(Shown(host, "/GameManager/HUD/ActionButton"));
@@ -124,7 +127,11 @@ public sealed class Level02Tests
         Assert.True(host.StepUntil(() => note.IsDestroyed, 1f));
         Assert.InRange(lm.ObjectiveTimer, 85f, 90f);
 
-        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(9, 0, 36), new Vector3(3, 0, 36), new Vector3(0, 0, 58)], 1f, 25f), $"stuck on the way out at {rig.Transform.Position}");
+        // She is at the north end now and comes to the classroom next: out of it and down to the lockers, wait
+        // there until she is in the classroom, then up the west side of the corridor to the doors.
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(9, 0, 36), new Vector3(3, 0, 36), new Vector3(-5, 0, 14)], 1f, 25f), $"stuck on the way back at {rig.Transform.Position}");
+        Assert.True(host.StepUntil(() => teacher.Transform.Position.X > 9f, 60f), "she never went into the classroom");
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(-5, 0, 56), new Vector3(0, 0, 58)], 1f, 25f), $"stuck on the way out at {rig.Transform.Position}");
         Steering.WalkTo(host, rig, exit.Transform.Position, 1f, 20f, until: () => Shown(host, Pop + "LevelUpPopup"));
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f), "no win pop-up");
         Assert.Equal(3, lm.ObjectiveCompleted);
