@@ -131,6 +131,8 @@ public sealed class GameManager : Component
     {
         if (this.Has(hudPopupManager, nameof(hudPopupManager))) hudPopupManager.onHideHUD();
         yield return Wait.Seconds(2f);
+        // A flow that played on after the failure (and cleared it) keeps the game running.
+        if (_outcome != Outcome.Lost) yield break;
         if (Hud() is { } hud)
         {
             this.SetActive(hud.LevelFailPopup, true, nameof(hud.LevelFailPopup));
