@@ -238,7 +238,7 @@ public sealed class TouchWidgetTests
         var rt = RectTransform.Of(hand.Object);
         Assert.Equal(expectedX, rt.AnchoredPosition.X, 2);
         Assert.Equal(0f, rt.AnchoredPosition.Y, 3);
-        Assert.Equal(seconds >= 1f ? 80f : 50f + 100f * seconds, rt.SizeDelta.X, 2);
+        Assert.Equal(MathF.Min(80f, 50f + 100f * seconds), rt.SizeDelta.X, 2);
     }
 
     [Fact]
