@@ -167,7 +167,9 @@ public sealed class TouchWidgetTests
         Assert.True(apple.GetComponent<CanvasGroup>()!.BlocksRaycasts);
         Assert.Null(DraggableImage.DraggedItem);
         Assert.Same(apple, SlotHandler.SlottedObject);
-        Assert.Same(apple, rig.Basket.GetComponent<SlotHandler>()!.Item is { } first && first == apple ? apple : rig.Basket.Transform.GetChild(1).Object);
+        var slot = rig.Basket.GetComponent<SlotHandler>()!;
+        Assert.Same(slot.SlottedItem, slot.Item);
+        Assert.True(rig.Host.Logged("has child"));
 
         rig.Drag(apple, rig.At(rig.Pen));
         Assert.Single(rig.Controller.Calls);

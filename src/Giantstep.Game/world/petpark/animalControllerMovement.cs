@@ -16,9 +16,10 @@ public sealed class animalControllerMovement : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        var d = new Vector3(input.GetVirtualAxis("Horizontal"), 0f, input.GetVirtualAxis("Vertical"));
-        if (d.LengthSquared() > 0f) d = Vector3.Normalize(d);
-        if (d.Length() < 0.1f) return;
+        var raw = new Vector3(input.GetVirtualAxis("Horizontal"), 0f, input.GetVirtualAxis("Vertical"));
+        // The dead zone is measured before normalising: a slight touch of the stick leaves the pet alone.
+        if (raw.Length() < 0.1f) return;
+        var d = Vector3.Normalize(raw);
         var camYaw = Exists(cam) ? cam!.EulerAngles.Y : 0f;
         var target = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI) + camYaw;
         var heading = Mathx.SmoothDampAngle(Transform.EulerAngles.Y, target, ref turnSmoothVelocity, turnSmoothTime, Time.Delta);
