@@ -41,9 +41,9 @@ public sealed class Level08Tests
         Assert.False(host.ById("L08Barbell").ActiveSelf);
 
         host.Click(Ui + "Exercises/Curl");
-        host.Tap(Key.Alpha2);
+        host.Tap(Key.X);
         host.Click(Ui + "Exercises/BigLift");
-        host.Tap(Key.Alpha4);
+        host.Tap(Key.V);
         Assert.True(bar.FillAmount > 0.33f, $"four taps left the bar at {bar.FillAmount}");
         Assert.True(host.ById("L08Barbell").ActiveSelf);
         host.StepSeconds(2.5f);           // the big-bar fade passes
