@@ -43,7 +43,7 @@ public sealed class Level03Tests
         WalkToTheDesk(host);
         Assert.True(host.StepUntil(() => Shown(host, Quiz), 13f), "no quiz after the lesson");
         var banner = RectTransform.Of(host.Find(Quiz + "/TapToStart")!);
-        Assert.True(host.StepUntil(() => banner.AnchoredPosition == Vector2.Zero, 2f), "the banner never arrived");
+        Assert.True(host.StepUntil(() => banner.AnchoredPosition == new Vector2(0, -60), 2f), "the banner never arrived");
         host.Click(Quiz + "/TapToStart");
         return host.ById<ClassificationActivity>("L03Sorting");
     }
