@@ -121,6 +121,8 @@ public sealed class Level03Tests
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f), "the eighth right answer did not win");
         Assert.True(quiz.Object.ActiveInHierarchy);
+        // The win is called again every frame; the card still shows what the first one paid.
+        Assert.True(Shown(host, Pop + "LevelUpPopup/Panel/Reward"), "the card hides the reward the win paid");
         Assert.False(host.Find(Quiz + "/Right")!.ActiveSelf);
         Assert.False(host.Find(Slots + "Basket")!.ActiveSelf);
         Assert.Equal(0, quiz.WrongDecision);

@@ -33,6 +33,8 @@ public sealed class Level10Tests
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f), "no level-complete pop-up");
         Assert.False(btnjog.mouseDown);   // the hold handlers stay unwired
+        // The win is called again every frame; the card still shows what the first one paid.
+        Assert.True(Shown(host, Pop + "LevelUpPopup/Panel/Reward"), "the card hides the reward the win paid");
         Assert.Equal(11, host.Prefs.GetInt("openlevel2"));
         Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
         Assert.False(Shown(host, Pop + "LevelFailPopup"));
