@@ -8,19 +8,20 @@ public static class CommandLine
     public const string Usage = """
         Usage: Giantstep [options]
           --scene NAME         open this scene of the scene index first (default: the index's first)
-          --level N            store the level number (1 or more) and open the level scene "1"
+          --level N            start in level N (one whose content is built)
           --creature NAME      play as brumm or tarrok
           --windowed           start in a 1280 x 720 window
           --fullscreen         start full screen
           --no-ads             never show the advert placeholder
           --data-dir DIR       keep preferences, settings and the log in DIR
           --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG file
+          --screenshot FILE    save the last frame as a PNG file (after --frames N, else when the game is closed)
           --debug              start with the debug overlay (F1) shown
           --help               show this text
         """;
 
-    public static readonly string[] Creatures = ["brumm", "tarrok"];
+    /// <summary>The creatures --creature accepts, as the game names them.</summary>
+    public static IReadOnlyList<string> Creatures => Giantstep.Game.Frontend.GameLaunch.Creatures;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -50,7 +51,7 @@ public static class CommandLine
                 case "--creature":
                     if (Value() is not { } cr) return Missing(a, "brumm or tarrok");
                     var name = cr.ToLowerInvariant();
-                    if (!Creatures.Contains(name)) return (null, $"--creature must be brumm or tarrok, not '{cr}'.");
+                    if (!Creatures.Contains(name)) return (null, $"--creature must be {string.Join(" or ", Creatures)}, not '{cr}'.");
                     o = o with { Creature = name };
                     break;
                 case "--windowed" or "--fullscreen":
@@ -81,6 +82,40 @@ public static class CommandLine
             }
         }
         return (o, null);
+    }
+
+    /// <summary>
+    /// Checks the folders the options write into, before any window opens: null when they can be written,
+    /// else a message naming the option. The folders are created when missing.
+    /// </summary>
+    public static string? CheckFolders(LaunchOptions o)
+    {
+        if (o.Screenshot is { } shot)
+        {
+            if (Directory.Exists(shot)) return $"--screenshot: '{shot}' is a folder; give a file name.";
+            if (Writable(() => Path.GetDirectoryName(Path.GetFullPath(shot)) ?? ".") is { } why)
+                return $"--screenshot: cannot write into the folder of '{shot}': {why}";
+        }
+        if (o.DataDir is { } dir && Writable(() => Path.GetFullPath(dir)) is { } problem)
+            return $"--data-dir: cannot keep progress in '{dir}': {problem}";
+        return null;
+    }
+
+    private static string? Writable(Func<string> folder)
+    {
+        try
+        {
+            var f = folder();
+            Directory.CreateDirectory(f);
+            var probe = Path.Combine(f, $".giantstep-write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     private static (LaunchOptions?, string?) Missing(string option, string what) => (null, Needs(option, what));

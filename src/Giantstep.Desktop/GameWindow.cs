@@ -28,7 +28,7 @@ public sealed class GameWindow
         var settingsPath = Path.Combine(dataFolder, GameSettings.FileName);
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
-        platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
         var (scene, error) = StartScene.Choose(_options, runtime);
         if (scene == null)
         {
@@ -74,6 +74,20 @@ public sealed class GameWindow
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
+        void DrawFrame(string? screenshot)
+        {
+            Raylib.BeginDrawing();
+            if (area is { } box)
+            {
+                var target = letterbox.Begin(box);
+                renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
+                letterbox.EndAndShow(box);
+            }
+            else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screenshot != null) SaveScreenshot(screenshot, runtime.Log);
+            Raylib.EndDrawing();
+        }
+
         var frames = 0;
         try
         {
@@ -110,20 +124,13 @@ public sealed class GameWindow
                 ApplyScreenRequests(platform);
                 ApplyCursor(platform, input);
 
-                Raylib.BeginDrawing();
-                if (area is { } box)
-                {
-                    var target = letterbox.Begin(box);
-                    renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
-                    letterbox.EndAndShow(box);
-                }
-                else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frames++;
                 var last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, runtime.Log);
-                Raylib.EndDrawing();
+                DrawFrame(last ? _options.Screenshot : null);
                 if (last) break;
             }
+            // Without --frames the screenshot is of the frame the game was closed on.
+            if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
             runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
         finally

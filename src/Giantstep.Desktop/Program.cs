@@ -13,4 +13,9 @@ if (options!.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (CommandLine.CheckFolders(options) is { } unusable)
+{
+    Console.Error.WriteLine(unusable);
+    return 2;
+}
 return new GameWindow(options).Run();

@@ -34,7 +34,7 @@ public sealed class Level03Tests
     private static void WalkToTheDesk(TestHost host)
     {
         var desk = host.Find("/L03/Checkpoints/CP01")!.Transform.Position;
-        Assert.True(Steering.WalkTo(host, host.ById("L03Rig"), desk, () => host.ById("L03Lesson").ActiveSelf), "the desk never started the lesson");
+        Assert.True(StickSteering.WalkTo(host, host.ById("L03Rig"), desk, () => host.ById("L03Lesson").ActiveSelf), "the desk never started the lesson");
     }
 
     // Through the lesson to the quiz, then "Tap to start" once it has glided into place.

@@ -70,11 +70,11 @@ public sealed class Level19Tests
 
         var rig = host.ById("L19Rig");
         var ball = host.ById("L19Ball");
-        Assert.True(Steering.WalkTo(host, rig, host.Find("/L19/Checkpoints/Fetch")!.Transform.Position, () => lm.ObjectiveName == "roll"), "fetching the ball did not count");
+        Assert.True(StickSteering.WalkTo(host, rig, host.Find("/L19/Checkpoints/Fetch")!.Transform.Position, () => lm.ObjectiveName == "roll"), "fetching the ball did not count");
 
         // Push the ball from behind, always lined up between the ball and the gardener.
         var gardener = host.ById("L19Gardener").Transform.Position;
-        var won = Steering.WalkTo(host, rig, gardener, () => Shown(host, Pop + "LevelUpPopup") || host.ById("L19Laugh").ActiveSelf, maxSeconds: 30f);
+        var won = StickSteering.WalkTo(host, rig, gardener, () => Shown(host, Pop + "LevelUpPopup") || host.ById("L19Laugh").ActiveSelf, maxSeconds: 30f);
         Assert.True(won, $"the ball never reached the gardener (ball at {ball.Transform.Position}, giant at {rig.Transform.Position})");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f), "no level-complete pop-up");
         Assert.Equal(20, host.Prefs.GetInt("openlevel2"));

@@ -37,7 +37,7 @@ internal static class LevelPlay
 }
 
 /// <summary>Walking by the stick: the test reads where the giant is and steers it, as a player watching the screen would.</summary>
-internal static class Steering
+internal static class StickSteering
 {
     /// <summary>Pushes the stick towards <paramref name="target"/> (in the camera's frame) until <paramref name="arrived"/> holds.</summary>
     public static bool WalkTo(TestHost host, Giantstep.Host.Objects.SceneObject walker, System.Numerics.Vector3 target, Func<bool> arrived, float maxSeconds = 20f)

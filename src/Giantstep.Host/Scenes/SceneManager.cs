@@ -92,10 +92,10 @@ public sealed class SceneManager
         }
         _index = SceneIndex.Read(Path.Combine(root, "scenes", "index.json"));
         ContentErrors.AddRange(_index.Errors);
-        var (templates, templateErrors) = ContentCache.TemplateFolder(Path.Combine(root, "templates"), "templates/");
+        var (templates, templateErrors) = ContentCache.TemplateFolder(Path.Combine(root, "templates"), "templates/", root);
         _library = templates;
         ContentErrors.AddRange(templateErrors);
-        ContentErrors.AddRange(AssetLoader.LoadDirectory(Path.Combine(root, "assets"), _runtime.Assets, "assets/"));
+        ContentErrors.AddRange(AssetLoader.LoadDirectory(Path.Combine(root, "assets"), _runtime.Assets, "assets/", root));
         foreach (var e in ContentErrors) _runtime.Log.Error(e.ToString());
     }
 
@@ -145,7 +145,7 @@ public sealed class SceneManager
     public SceneDescription? ReadScene(string name)
     {
         var file = ResolveFile(name);
-        return file == null ? null : ContentCache.Scene(Path.Combine(ContentRoot!, "scenes", file), "scenes/" + file);
+        return file == null ? null : ContentCache.Scene(Path.Combine(ContentRoot!, "scenes", file), "scenes/" + file, ContentRoot);
     }
 
     private string? ResolveFile(string name)
@@ -205,7 +205,7 @@ public sealed class SceneManager
         if (load.Build == null)
         {
             // First slice: read the file and plan; building starts next frame.
-            load.Scene = ContentCache.Scene(Path.Combine(ContentRoot!, "scenes", load.File), "scenes/" + load.File);
+            load.Scene = ContentCache.Scene(Path.Combine(ContentRoot!, "scenes", load.File), "scenes/" + load.File, ContentRoot);
             load.Holder = CreateHolder();
             load.Build = Plan(load.Scene, load.Holder);
             op.Progress = 1f / (1 + load.Build.TotalWork);
