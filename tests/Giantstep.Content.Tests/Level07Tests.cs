@@ -35,6 +35,14 @@ public sealed class Level07Tests
         return host;
     }
 
+    private static TestHost NewLevelLoaded()
+    {
+        var host = NewPlayer(7);
+        host.LoadContentScene("1");
+        host.Step(2);
+        return host;
+    }
+
     // The pad the player sees lit: the one drawn fully opaque.
     internal static int LitPad(TestHost host)
     {
@@ -46,12 +54,14 @@ public sealed class Level07Tests
     [Fact]
     public void Ready_starts_the_beat_the_giant_dances_and_the_HUD_and_controls_stay_away()
     {
+        Assert.False(NewLevelLoaded().Find("/L07/World/Lights/Pink")!.ActiveSelf);
         var host = OnTheFloor();
         var rig = host.ById<Animator>("L07Rig");
         var hud = host.Find("/GameManager/HUD")!;
         Assert.Equal(-1, LitPad(host));
         Assert.True(host.StepUntil(() => LitPad(host) >= 0, 3.5f), "no pad lit within 3 s");
         Assert.Equal("dan", rig.CurrentStateName(5));
+        Assert.All(new[] { "Pink", "Cyan", "Yellow" }, l => Assert.True(host.Find("/L07/World/Lights/" + l)!.ActiveSelf, $"the {l} light stayed off"));
         Assert.False(hud.ActiveSelf);
         Assert.False(host.Find("/GameManager/PlayerControls")!.GetComponent<Canvas>()!.Enabled);
         Assert.Equal("3", host.ById<Text>("L07Lives").Value);
