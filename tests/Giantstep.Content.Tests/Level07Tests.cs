@@ -72,10 +72,12 @@ public sealed class Level07Tests
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Ten_hits_by_click_and_by_arrow_key_win_unlock_level_8_and_pay()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]   // 20 frames a second: each beat still waits its 4 s
+    public void Ten_hits_by_click_and_by_arrow_key_win_unlock_level_8_and_pay(float frameTime)
     {
-        var host = OnTheFloor();
+        var host = OnTheFloor(frameTime);
         var dance = host.ById<Lvl7scr>("L07Dance");
         for (var hit = 0; hit < 10; hit++)
         {
