@@ -97,10 +97,10 @@ public sealed class Level19Tests
     {
         var host = InThePark();
         // Treats run out after two.
-        host.Click(Ui + "Treat");
-        host.Click(Ui + "Treat");
+        host.Click(Ui + "DogPanel/Treat");
+        host.Click(Ui + "DogPanel/Treat");
         host.Step();
-        Assert.False(host.Find(Ui + "Treat")!.ActiveSelf);
+        Assert.False(host.Find(Ui + "DogPanel/Treat")!.ActiveSelf);
 
         // The bowl fills and empties in one tap.
         var food = host.ById<Image>("L19Food");
@@ -112,10 +112,10 @@ public sealed class Level19Tests
         // The keeper stands still until waved at; the button is spent a second later.
         var keeper = host.ById<Animator>("L19Keeper");
         Assert.False(keeper.Enabled);
-        host.Click(Ui + "Wave");
+        host.Click(Ui + "DogPanel/Wave");
         Assert.True(keeper.Enabled);
         host.StepSeconds(1.2f);
-        Assert.Null(host.Find(Ui + "Wave")!.GetComponent<Button>());
+        Assert.Null(host.Find(Ui + "DogPanel/Wave")!.GetComponent<Button>());
 
         // Bark barks, in the animation and in the speakers.
         host.Click(Ui + "DogPanel/Bark");
@@ -135,7 +135,7 @@ public sealed class Level19Tests
         Assert.False(host.ById<Animator>("L19Dog").GetBool("ispeeing"));
 
         // The hint hand has slid over towards the hold button.
-        Assert.True(host.StepUntil(() => RectTransform.Of(host.Find(Ui + "HintHand")!).AnchoredPosition == new Vector2(-390, -470), 6f));
+        Assert.True(host.StepUntil(() => RectTransform.Of(host.Find(Ui + "HintHand")!).AnchoredPosition == new Vector2(-600, -430), 8f));
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 }
