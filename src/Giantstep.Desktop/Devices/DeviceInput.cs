@@ -115,7 +115,8 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
         var keys = KeyAxes(KeyDown);
         var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
-        if (_move.Next(JoystickLive(runtime, _joysticks), devices) is { } move)
+        var live = JoystickLive(runtime, _joysticks);
+        if (_move.Next(live, devices) is { } move)
         {
             input.SetVirtualAxis("Horizontal", move.X);
             input.SetVirtualAxis("Vertical", move.Y);
@@ -139,7 +140,8 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
-        input.SetVirtualButton("Jump", jump);
+        // Space also serves mini-game buttons while the controls are put away; the giant only hops when they are shown.
+        input.SetVirtualButton("Jump", jump && live);
         input.SetButton("Fire1", (left && !_leftSpent) || KeyDown(KeyboardKey.LeftControl) ||
                                  KeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
     }
