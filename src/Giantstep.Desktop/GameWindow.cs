@@ -1,4 +1,5 @@
 using Giantstep.Desktop.Audio;
+using Giantstep.Desktop.Comfort;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
 using Giantstep.Host.Loop;
@@ -21,7 +22,11 @@ public sealed class GameWindow
     public int Run()
     {
         var runtime = new Runtime();
-        runtime.Log.Echo = true;
+        CrashReport.Attach(runtime.Log);
+        string? lastError = null;
+        runtime.Log.Written += e => { if (e.Level == LogLevel.Error) lastError = e.Message; };
+        // Only what the player must see reaches the console; everything goes to the log file.
+        runtime.Log.Written += e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine(e.ToString()); };
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
         // The player's own settings.json in the data folder wins over the one shipped in content/.
@@ -29,6 +34,9 @@ public sealed class GameWindow
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
         DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        if (runtime.Scenes.ContentRoot == null)
+            throw new StartupFailure("The game's content folder was not found (content/scenes/index.json beside the game or above it, or GIANTSTEP_CONTENT).");
+        var comfort = new WindowComfort(runtime, dataFolder, settings);
         var (scene, error) = StartScene.Choose(_options, runtime);
         if (scene == null)
         {
@@ -40,22 +48,16 @@ public sealed class GameWindow
         }
         if (!runtime.Scenes.LoadNow(scene))
         {
-            Console.Error.WriteLine($"The scene '{scene}' did not load; the log above says why.");
             platform.Shutdown();
-            return 1;
+            var why = lastError;
+            throw new StartupFailure($"The scene '{scene}' did not load" + (why != null ? $": {why}" : "."));
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
-        if (fullScreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
+        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && comfort.Settings.FullScreen);
+        Raylib.SetConfigFlags(comfort.WindowFlags(fullScreen));
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Could not open a window (is there a display?).");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) throw new StartupFailure("Could not open a window (is there a display with OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
         Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
 
@@ -69,6 +71,7 @@ public sealed class GameWindow
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
+        comfort.Opened(audio, renderer, input);
 
         using var letterbox = new Letterbox();
         Raylib_cs.Rectangle? area = null;
@@ -81,9 +84,14 @@ public sealed class GameWindow
             {
                 var target = letterbox.Begin(box);
                 renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
+                comfort.Draw((int)box.Width, (int)box.Height);
                 letterbox.EndAndShow(box);
             }
-            else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else
+            {
+                renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                comfort.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if (screenshot != null) SaveScreenshot(screenshot, runtime.Log);
             Raylib.EndDrawing();
         }
@@ -112,16 +120,18 @@ public sealed class GameWindow
                     var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
                     renderer.Adverts.Update(ads, dt, dismiss);
                 }
-                input.Blocked = advertWasUp || renderer.Adverts.Showing != null;
+                var settingsUp = comfort.BeforeFrame(input, dt);
+                input.Blocked = advertWasUp || renderer.Adverts.Showing != null || settingsUp;
                 if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
                 runtime.Frame(dt);
                 audio?.Update(runtime);
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(_targetFps, 0));
+                    Raylib.SetTargetFPS(comfort.DrawFps(_targetFps));
                 }
                 ApplyScreenRequests(platform);
+                comfort.AfterScreenRequests();
                 ApplyCursor(platform, input);
 
                 frames++;
@@ -135,6 +145,7 @@ public sealed class GameWindow
         }
         finally
         {
+            comfort.Closing();
             platform.Shutdown();
             audio?.Dispose();
             renderer.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Giantstep.Desktop.Comfort;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
@@ -8,8 +9,9 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Devices;
 
 /// <summary>
-/// Reads keyboard, mouse and the first gamepad into the runtime's input each frame. Keys pass through by code
-/// (the gamepad's B, X, Y and Start press Escape, J, E and P); WASD, the arrows and the left stick feed the
+/// Reads keyboard, mouse and every gamepad into the runtime's input each frame. Keys pass through by code, the
+/// moves and action keys through the player's bindings (the pads' buttons press keys as <see cref="PadRouter"/>
+/// says); WASD, the arrows and the left stick feed the
 /// "Horizontal"/"Vertical" virtual axes only while an on-screen joystick is shown and not frozen; Space and A
 /// are "Jump"; mouse motion with the right button held (or with the cursor locked) and the right stick feed the
 /// camera's virtual axes.
@@ -69,6 +71,23 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         return down || _taps.Contains(rk);
     }
 
+    private static readonly Dictionary<Key, KeyboardKey> ToRaylib = KeyMap.Pairs.ToDictionary(p => p.Key, p => p.Raylib);
+    private readonly HashSet<Key> _padKeys = [];
+
+    /// <summary>Which physical key presses each action (the player's settings).</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>Every connected pad, merged; read by the window each frame.</summary>
+    public PadFrame Pad { get; set; }
+
+    /// <summary>On a menu the pad's A presses the focused button rather than Space.</summary>
+    public bool PadAPressesFocus { get; set; }
+
+    /// <summary>Game keys the window holds down this frame by its own conventions (Escape pausing a level).</summary>
+    public HashSet<Key> ExtraKeys { get; } = [];
+
+    private bool PhysicalDown(Key k) => ToRaylib.TryGetValue(k, out var rk) && KeyDown(rk);
+
     /// <summary>Maps window pixels to the game's screen (letterboxed full screen); identity otherwise.</summary>
     public Func<Vector2, Vector2> MapPointer { get; set; } = static p => p;
 
@@ -79,25 +98,9 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
             input.ReleaseAll();
             return;
         }
-        var pad = Raylib.IsGamepadAvailable(0) ? 0 : -1;
-        bool Pad(GamepadButton b) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, b);
-
-        foreach (var (key, rk) in KeyMap.Pairs)
-        {
-            var down = KeyDown(rk);
-            down |= key switch
-            {
-                Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
-                Key.J => Pad(GamepadButton.RightFaceLeft),         // X: attack
-                Key.E => Pad(GamepadButton.RightFaceUp),           // Y: action
-                Key.P => Pad(GamepadButton.MiddleRight),           // Start: pause
-                Key.Space => Pad(GamepadButton.RightFaceDown),     // A: jump (also the hold button's key)
-                Key.LeftShift => Pad(GamepadButton.LeftTrigger1),  // LB: run
-                Key.C => Pad(GamepadButton.RightTrigger1),         // RB: crouch
-                _ => false,
-            };
-            input.SetKey(key, down);
-        }
+        _padKeys.Clear();
+        foreach (var k in PadRouter.Keys(Pad, PadAPressesFocus)) _padKeys.Add(k);
+        var jump = KeyRouting.Write(input, Bindings, PhysicalDown, _padKeys, ExtraKeys);
 
         var mouse = MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
@@ -112,8 +115,8 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.AddScroll(Raylib.GetMouseWheelMove());
 
         // Movement: only into a live on-screen joystick, so hidden or frozen controls freeze the keys too.
-        var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
-        var keys = KeyAxes(KeyDown);
+        var stick = Pad.LeftStick;
+        var keys = KeyRouting.MoveAxes(Bindings, PhysicalDown);
         var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
         if (_move.Next(JoystickLive(runtime, _joysticks), devices) is { } move)
         {
@@ -124,18 +127,17 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         }
 
         // Camera: the right stick, and the mouse while the right button is held or the cursor is locked.
-        var look = pad >= 0 ? Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
+        var look = Pad.RightStick;
         input.SetVirtualAxis("RightStickHorizontal", look.X);
         input.SetVirtualAxis("RightStickVertical", -look.Y);
         var mouseLook = right || runtime.Platform.Cursor.LockMode == CursorLockMode.Locked;
         input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
-        var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
         input.SetButton("Fire1", (left && !_leftSpent) || KeyDown(KeyboardKey.LeftControl) ||
-                                 KeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
+                                 KeyDown(KeyboardKey.RightControl) || Pad.Held.HasFlag(PadButtons.X));
     }
 
     /// <summary>An enabled on-screen joystick is shown and not frozen.</summary>
@@ -149,16 +151,32 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         return false;
     }
 
-    /// <summary>WASD and arrows as a (horizontal, vertical) pair in −1..1.</summary>
-    public static Vector2 KeyAxes(Func<KeyboardKey, bool> down)
+    /// <summary>Every connected pad (not only the first), merged into one frame.</summary>
+    public static PadFrame ReadPads()
     {
-        float h = 0, v = 0;
-        if (down(KeyboardKey.D) || down(KeyboardKey.Right)) h += 1;
-        if (down(KeyboardKey.A) || down(KeyboardKey.Left)) h -= 1;
-        if (down(KeyboardKey.W) || down(KeyboardKey.Up)) v += 1;
-        if (down(KeyboardKey.S) || down(KeyboardKey.Down)) v -= 1;
-        return new Vector2(h, v);
+        var frames = new List<PadFrame>(2);
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var held = PadButtons.None;
+            foreach (var (button, flag) in PadButtonMap)
+                if (Raylib.IsGamepadButtonDown(pad, button)) held |= flag;
+            frames.Add(new PadFrame(held, Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY)));
+        }
+        return frames.Count == 0 ? default : PadFrame.Merge(frames);
     }
+
+    private const int MaxPads = 4;
+
+    private static readonly (GamepadButton, PadButtons)[] PadButtonMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LB), (GamepadButton.RightTrigger1, PadButtons.RB),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+    ];
 
     private static Vector2 Stick(int pad, GamepadAxis x, GamepadAxis y)
     {

@@ -17,12 +17,19 @@ public static class HotkeyCaption
         _ => key.ToString(),
     };
 
+    /// <summary>Set while a pad was used last: captions then name the pad's button, not the key.</summary>
+    public static bool PadLabels { get; set; }
+
+    /// <summary>The button the pad's focus is on; A presses it.</summary>
+    public static Button? Focused { get; set; }
+
     /// <summary>The caption drawn for <paramref name="text"/>: with the hotkey of the button it labels, if any.</summary>
     public static string For(Text text)
     {
         var value = text.Value;
         var button = OwningButton(text);
         if (button == null || button.Hotkey == Key.None) return value;
+        if (PadLabels) return ForPad(value, button);
         var label = KeyLabel(button.Hotkey);
         // A caption that already is the key ("J") or names it ("START [Enter]") needs no second label.
         if (value.Trim().Equals(label, StringComparison.OrdinalIgnoreCase)) return value;
@@ -30,6 +37,17 @@ public static class HotkeyCaption
         return Captions.TryGetValue(text, out var c) && c.Value == value && c.Key == button.Hotkey
             ? c.Caption
             : Remember(text, value, button.Hotkey, value + " [" + label + "]");
+    }
+
+    // "PLAY [Enter]" becomes "PLAY [A]" on the focused button, "Pause [Start]" where a pad button presses the
+    // key, and plain "RATE US" where no pad button does.
+    private static string ForPad(string value, Button button)
+    {
+        var pad = Comfort.PadRouter.PadLabel(button.Hotkey) ?? (button == Focused ? "A" : null);
+        var key = "[" + KeyLabel(button.Hotkey) + "]";
+        var at = value.IndexOf(key, StringComparison.Ordinal);
+        var bare = at >= 0 ? (value[..at] + value[(at + key.Length)..]).TrimEnd() : value;
+        return pad == null ? bare : bare + " [" + pad + "]";
     }
 
     // Captions are drawn every frame: keep each text's last one rather than building it again.
