@@ -23,8 +23,8 @@ public sealed class GameWindow
     {
         var runtime = new Runtime();
         CrashReport.Attach(runtime.Log);
-        string? lastError = null;
-        runtime.Log.Written += e => { if (e.Level == LogLevel.Error) lastError = e.Message; };
+        string? firstError = null;
+        runtime.Log.Written += e => { if (e.Level == LogLevel.Error) firstError ??= e.Message; };
         // Only what the player must see reaches the console; everything goes to the log file.
         runtime.Log.Written += e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine(e.ToString()); };
         var platform = runtime.Platform;
@@ -49,7 +49,7 @@ public sealed class GameWindow
         if (!runtime.Scenes.LoadNow(scene))
         {
             platform.Shutdown();
-            var why = lastError;
+            var why = firstError;
             throw new StartupFailure($"The scene '{scene}' did not load" + (why != null ? $": {why}" : "."));
         }
 

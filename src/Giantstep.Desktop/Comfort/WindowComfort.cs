@@ -18,7 +18,7 @@ public sealed class WindowComfort
     private readonly Runtime _runtime;
     private readonly PlayerSettingsFile _file;
     private readonly SettingsLayer _layer = new();
-    private readonly PadRouter _pads = new();
+    private readonly PadDriver _pads = new();
     private bool _wasFocused = true;
     private bool _fullScreenSeen;
     private (int W, int H) _sizeSeen;
@@ -39,7 +39,7 @@ public sealed class WindowComfort
     }
 
     public SettingsScreen Screen { get; }
-    public FocusNavigator Focus { get; } = new();
+    public FocusNavigator Focus => _pads.Focus;
     public PlayerSettings Settings => Screen.Settings;
     public bool PadLastUsed { get; private set; }
 
@@ -133,33 +133,29 @@ public sealed class WindowComfort
         var pad = DeviceInput.ReadPads();
         if (pad.Any) PadLastUsed = true;
         else if (input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetMouseDelta() != Vector2.Zero) PadLastUsed = false;
-        var moves = _pads.Next(pad, dt);
         input.ExtraKeys.Clear();
 
         if (_runtime.Platform.SettingsScreen.TryTake() && !Screen.IsOpen) Screen.Open();
         if (Screen.IsOpen)
         {
+            _pads.Frame(_runtime, pad, dt, padInUse: false);
             input.Pad = default;
-            DriveSettings(input, moves);
-            Focus.Clear();
+            DriveSettings(input, _pads.Moves);
             // The press that closed the screen must not land on the button under it.
             if (!Screen.IsOpen) input.SpendHeld();
             return true;
         }
 
-        // On a menu (no live on-screen stick) the pad moves a focus over the buttons; in play it drives the giant.
-        var menu = !DeviceInput.JoystickLive(_runtime);
-        input.PadAPressesFocus = menu && PadLastUsed;
+        _pads.Frame(_runtime, pad, dt, PadLastUsed);
         input.Pad = pad;
-        if (menu && PadLastUsed) Focus.Update(_runtime, moves);
-        else Focus.Clear();
+        foreach (var k in _pads.Keys) input.ExtraKeys.Add(k);
         HotkeyCaption.PadLabels = PadLastUsed;
         HotkeyCaption.Focused = Focus.Focused;
 
         var focused = Raylib.IsWindowFocused();
         if (_wasFocused && !focused && PauseRules.OnFocusLost(_runtime)) _runtime.Log.Info("Window lost focus: the level is paused.");
         _wasFocused = focused;
-        if ((input.Taps.Contains(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape) || moves.Back) && PauseRules.EscapePauses(_runtime))
+        if ((input.Taps.Contains(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Escape)) && PauseRules.EscapePauses(_runtime))
             input.ExtraKeys.Add(Key.P);
         return false;
     }

@@ -72,7 +72,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     }
 
     private static readonly Dictionary<Key, KeyboardKey> ToRaylib = KeyMap.Pairs.ToDictionary(p => p.Key, p => p.Raylib);
-    private readonly HashSet<Key> _padKeys = [];
+    private static readonly HashSet<Key> NoKeys = [];
 
     /// <summary>Which physical key presses each action (the player's settings).</summary>
     public KeyBindings Bindings { get; set; } = KeyBindings.Defaults;
@@ -80,10 +80,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     /// <summary>Every connected pad, merged; read by the window each frame.</summary>
     public PadFrame Pad { get; set; }
 
-    /// <summary>On a menu the pad's A presses the focused button rather than Space.</summary>
-    public bool PadAPressesFocus { get; set; }
-
-    /// <summary>Game keys the window holds down this frame by its own conventions (Escape pausing a level).</summary>
+    /// <summary>Game keys the window holds down this frame: the pads' and its own conventions (Escape pausing a level).</summary>
     public HashSet<Key> ExtraKeys { get; } = [];
 
     private bool PhysicalDown(Key k) => ToRaylib.TryGetValue(k, out var rk) && KeyDown(rk);
@@ -98,9 +95,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
             input.ReleaseAll();
             return;
         }
-        _padKeys.Clear();
-        foreach (var k in PadRouter.Keys(Pad, PadAPressesFocus)) _padKeys.Add(k);
-        var jump = KeyRouting.Write(input, Bindings, PhysicalDown, _padKeys, ExtraKeys);
+        var jump = KeyRouting.Write(input, Bindings, PhysicalDown, NoKeys, ExtraKeys);
 
         var mouse = MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
