@@ -114,6 +114,13 @@ public static class MethodCache
     {
         if (value is T t) return t;
         if (value == null) return default!;
+        // Clip events carry their numbers as text and may fire every frame: read them without boxing.
+        if (value is string text)
+        {
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            if (typeof(T) == typeof(float)) return (T)(object)float.Parse(text, c);
+            if (typeof(T) == typeof(int)) return (T)(object)int.Parse(text, c);
+        }
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         if (target.IsEnum) return (T)Enum.ToObject(target, Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
         return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
