@@ -42,7 +42,8 @@ internal sealed class PadOnly(TestHost host)
             var d = to - from;
             Tap(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? PadButtons.Down : PadButtons.Up) : (d.X > 0 ? PadButtons.Right : PadButtons.Left));
         }
-        Assert.True(Focused == target, $"the pad's focus did not reach {target.Object.Path} (stuck on {Focused?.Object.Path})");
+        Assert.True(Focused == target, $"the pad's focus did not reach {target.Object.Path} (stuck on {Focused?.Object.Path}); stops: " +
+            string.Join("; ", _driver.Focus.Stops(host.Runtime).Select(s => $"{s.Button.Object.Name} {s.Rect}")));
     }
 
     public void Press(Button target)

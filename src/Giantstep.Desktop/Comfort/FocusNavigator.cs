@@ -90,12 +90,14 @@ public sealed class FocusNavigator
         return 0;
     }
 
-    // The nearest stop whose centre lies that way; sideways distance counts double so a move keeps to its row.
+    // The nearest stop within 45 degrees of the move, else anywhere that way; sideways distance counts double
+    // so a move keeps to its row or column.
     private static int Nearest(IReadOnlyList<(Button Button, Rect Rect)> stops, int from, Vector2 dir)
     {
         var c = stops[from].Rect.Center;
         var best = -1;
         var bestScore = float.MaxValue;
+        var bestInCone = false;
         for (var i = 0; i < stops.Count; i++)
         {
             if (i == from) continue;
@@ -103,11 +105,13 @@ public sealed class FocusNavigator
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            var inCone = across <= along;
             var score = along + 2f * across;
-            if (score < bestScore)
+            if (inCone && !bestInCone || inCone == bestInCone && score < bestScore)
             {
                 bestScore = score;
                 best = i;
+                bestInCone = inCone;
             }
         }
         return best;
