@@ -64,6 +64,7 @@ public sealed class WindowComfort
             if (Settings.WindowX is { } x && Settings.WindowY is { } y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         }
         _sizeSeen = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _runtime.Log.Info($"Window: {(_fullScreenSeen ? "full screen" : "windowed")} ({_sizeSeen.Item1} x {_sizeSeen.Item2}); player settings from {_file.FilePath}.");
         Apply(Settings, input);
         Giantstep.Desktop.Rendering.WindowIcon.Set();
     }
@@ -84,6 +85,7 @@ public sealed class WindowComfort
     {
         _input = input;
         input.Bindings = s.Bindings;
+        HotkeyCaption.Bindings = s.Bindings;
         if (_audio != null)
         {
             _audio.MasterVolume = s.MasterVolume;
@@ -91,8 +93,13 @@ public sealed class WindowComfort
             _audio.EffectsVolume = s.EffectsVolume;
         }
         if (_renderer != null) _renderer.Scene.LightBudget = s.Quality == DrawQuality.High ? LitShader.MaxLights : 2;
-        if (s.FrameLimit == FrameLimit.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var vsync = s.FrameLimit == FrameLimit.VSync;
+        if (vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            // Setting a window state toggles full screen unless the flag says it stays.
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint | (Raylib.IsWindowFullscreen() ? ConfigFlags.FullscreenMode : 0));
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         Raylib.SetTargetFPS(DrawFps(_gameTarget));
     }
 
@@ -218,6 +225,7 @@ public sealed class WindowComfort
         var s = Settings;
         if (full != _fullScreenSeen)
         {
+            _runtime.Log.Info($"Window: {(full ? "full screen" : "windowed")} ({size.Item1} x {size.Item2}).");
             _fullScreenSeen = full;
             s = s with { FullScreen = full };
         }
