@@ -17,6 +17,10 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file (after --frames N, else when the game is closed)
           --debug              start with the debug overlay (F1) shown
+          --autoplay           the bot plays the chosen level (a demo)
+          --record FILE        record this run's input and frame times to FILE
+          --replay FILE        play a recorded run back
+          --headless           no window: a replay to its end, or --frames N frames
           --help               show this text
         """;
 
@@ -62,6 +66,16 @@ public static class CommandLine
                 case "--debug":
                     o = o with { DebugOverlay = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--record" or "--replay":
+                    if (Value() is not { Length: > 0 } rec) return Missing(a, "a file name");
+                    o = a == "--record" ? o with { Record = rec } : o with { Replay = rec };
+                    break;
                 case "--no-ads":
                     o = o with { NoAds = true };
                     break;
@@ -81,6 +95,8 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
             }
         }
+        if (o.Replay != null && (o.Record != null || o.Autoplay)) return (null, "--replay plays a recording; it cannot also record or autoplay.");
+        if (o.Headless && o.Replay == null && o.Frames == 0) return (null, "--headless needs --replay FILE or --frames N.");
         return (o, null);
     }
 

@@ -2,8 +2,10 @@ using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Comfort;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
+using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
+using Giantstep.Testing.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -21,12 +23,24 @@ public sealed class GameWindow
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
-        var runtime = new Runtime();
+        InputRecording? replayed = null;
+        if (_options.Replay != null)
+        {
+            try { replayed = InputRecording.Load(_options.Replay); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot replay {_options.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        var runtime = new Runtime(replayed?.Seed ?? DefaultSeed);
         CrashReport.Attach(runtime.Log);
         string? firstError = null;
         runtime.Log.Written += e => { if (e.Level == LogLevel.Error) firstError ??= e.Message; };
-        // Only what the player must see reaches the console; everything goes to the log file.
-        runtime.Log.Written += e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine(e.ToString()); };
+        // A player's console gets only warnings and errors (everything is in the log file); the tool runs
+        // (headless, autoplay, replay) report on the console as they go.
+        if (_options.Headless || _options.Autoplay || _options.Replay != null) runtime.Log.Echo = true;
+        else runtime.Log.Written += e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine(e.ToString()); };
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
         // The player's own settings.json in the data folder wins over the one shipped in content/.
@@ -36,8 +50,11 @@ public sealed class GameWindow
         DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
         if (runtime.Scenes.ContentRoot == null)
             throw new StartupFailure("The game's content folder was not found (content/scenes/index.json beside the game or above it, or GIANTSTEP_CONTENT).");
-        var comfort = new WindowComfort(runtime, dataFolder, settings);
-        var (scene, error) = StartScene.Choose(_options, runtime);
+        var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
+        if (replayed != null) ReplayInput.Prepare(runtime, replayed);
+        // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.
+        var recordPath = replayed == null ? Path.GetFullPath(_options.Record ?? Path.Combine(dataFolder, "last-run.replay")) : null;
+        var recording = recordPath != null && scene != null ? RecordingInput.Begin(runtime, scene, DefaultSeed) : null;
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -53,7 +70,10 @@ public sealed class GameWindow
             throw new StartupFailure($"The scene '{scene}' did not load" + (why != null ? $": {why}" : "."));
         }
 
+        if (_options.Headless) return RunHeadless(runtime, replayed, recording, recordPath);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var comfort = new WindowComfort(runtime, dataFolder, settings);
         var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && comfort.Settings.FullScreen);
         Raylib.SetConfigFlags(comfort.WindowFlags(fullScreen));
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
@@ -72,11 +92,23 @@ public sealed class GameWindow
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
         comfort.Opened(audio, renderer, input);
+        Autoplayer? bot = null;
+        ReplayInput? replay = null;
+        if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+            runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
 
         using var letterbox = new Letterbox();
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
+        var adverts = new ModalAdverts(runtime, renderer.Adverts);
         void DrawFrame(string? screenshot)
         {
             Raylib.BeginDrawing();
@@ -101,12 +133,21 @@ public sealed class GameWindow
         {
             while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
             {
-                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen(), IsPortrait(platform.Screen));
+                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsPortrait(platform.Screen));
                 // The game sees the area it is drawn in as its screen.
                 platform.Screen.ReportWindow(area is { } a0 ? (int)a0.Width : Raylib.GetScreenWidth(),
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                if (replay != null)
+                {
+                    if (replay.Finished)
+                    {
+                        runtime.Log.Info($"Replay finished after {replay.Next} frames.");
+                        break;
+                    }
+                    dt = replay.NextFrameTime;
+                }
                 input.ReadTaps();
                 // F1 is the host's own key: the game never sees it as a press it could act on. A tap shorter
                 // than a frame only shows in the tap queue.
@@ -114,17 +155,23 @@ public sealed class GameWindow
                     renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
                 // is spent on it: it does not also press the pop-up button underneath.
-                var advertWasUp = renderer.Adverts.Showing != null;
-                if (platform.Adverts is AdvertStandIn ads)
+                var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                adverts.Frame(dt, dismiss, () =>
                 {
-                    var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
-                    renderer.Adverts.Update(ads, dt, dismiss);
+                    // The settings screen and the pads' menus act only on the player's own devices.
+                    var settingsUp = false;
+                    if (adverts.HoldsInput || replay != null || bot != null) input.ExtraKeys.Clear();
+                    else settingsUp = comfort.BeforeFrame(input, dt);
+                    input.Blocked = adverts.HoldsInput || settingsUp;
+                    if (adverts.JustClosed) input.SpendHeld();
+                });
+                if (bot?.Outcome is { } outcome && !_told)
+                {
+                    _told = true;
+                    runtime.Log.Info("Autoplay: " + outcome);
                 }
-                var settingsUp = comfort.BeforeFrame(input, dt);
-                input.Blocked = advertWasUp || renderer.Adverts.Showing != null || settingsUp;
-                if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
-                runtime.Frame(dt);
-                audio?.Update(runtime);
+                if (audio != null) audio.Update(runtime);
+                else runtime.Audio.DiscardEvents();
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
@@ -143,9 +190,18 @@ public sealed class GameWindow
             if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
             runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            throw;
+        }
         finally
         {
             comfort.Closing();
+            recorder?.Flush();
             platform.Shutdown();
             audio?.Dispose();
             renderer.Dispose();
@@ -154,32 +210,78 @@ public sealed class GameWindow
         return 0;
     }
 
+    public const int DefaultSeed = 12345;
+
+    // The same frames without a window or devices: a replay to its end, or the bot (or nobody) for --frames.
+    private int RunHeadless(Runtime runtime, InputRecording? replayed, InputRecording? recording, string? recordPath)
+    {
+        var platform = runtime.Platform;
+        var replay = replayed != null ? new ReplayInput(replayed) : null;
+        Autoplayer? bot = null;
+        if (replay != null) runtime.InputSource = replay;
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
+        var frames = 0;
+        try
+        {
+            while (!platform.Application.IsQuitting)
+            {
+                if (replay != null ? replay.Finished : frames >= _options.Frames) break;
+                runtime.Frame(replay?.NextFrameTime ?? 1f / 60f);
+                runtime.Audio.DiscardEvents();
+                frames++;
+            }
+            runtime.Log.Info(FormattableString.Invariant(
+                $"Headless: {frames} frames, {runtime.Time.Now:0.0} s of game time, scene '{runtime.Scenes.ActiveSceneName}'.") +
+                (bot?.Outcome is { } o ? " Autoplay: " + o : ""));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name} at frame {frames}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            return 1;
+        }
+        finally
+        {
+            recorder?.Flush();
+            platform.Shutdown();
+        }
+    }
+
+    private bool _told;
+
+    private static RecordingInput? OpenRecorder(Runtime runtime, IInputSource? inner, InputRecording recording, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new RecordingInput(runtime, inner, recording, new StreamWriter(path, false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Not recording this run: {e.Message}");
+            return null;
+        }
+    }
+
     // The game's resolution and full-screen requests, then portrait orientation as a tall window.
+    // The game's full-screen requests. A windowed size request or a scene of the other orientation never resizes
+    // the window: the window's size is the player's, and the other orientation is letterboxed inside it.
     private static void ApplyScreenRequests(PlatformServices platform)
     {
         var screen = platform.Screen;
-        if (screen.TryTakeResolutionRequest(out var r))
-        {
-            if (r.FullScreen != Raylib.IsWindowFullscreen())
-            {
-                if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-                Raylib.ToggleFullscreen();
-            }
-            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-        }
-        var portrait = IsPortrait(screen);
-        if (!Raylib.IsWindowFullscreen())
-        {
-            var w = Raylib.GetScreenWidth();
-            var h = Raylib.GetScreenHeight();
-            if (portrait != (h > w))
-            {
-                // Turned to fit the monitor: a 1280-high window would hang off a 1080-high screen.
-                var monitor = Raylib.GetCurrentMonitor();
-                var (fw, fh) = Letterbox.WindowFor(portrait, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.SetWindowSize(fw, fh);
-            }
-        }
+        if (!screen.TryTakeResolutionRequest(out var r) || r.FullScreen == Raylib.IsWindowFullscreen()) return;
+        if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.ToggleFullscreen();
     }
 
     private static bool IsPortrait(ScreenState screen) =>

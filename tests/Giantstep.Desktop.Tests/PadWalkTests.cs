@@ -21,6 +21,12 @@ internal sealed class PadOnly(TestHost host)
     {
         _driver.Frame(host.Runtime, pad, host.FrameTime, padInUse: true);
         KeyRouting.Write(host.Input, KeyBindings.Defaults, _ => false, _driver.Keys, None);
+        // A presses as a click at the focused button's centre, as the window feeds it.
+        if (_driver.Click is { } click)
+        {
+            host.Input.SetMousePosition(click.Position);
+            host.Input.SetMouseButton(0, click.Down);
+        }
         host.Step();
     }
 

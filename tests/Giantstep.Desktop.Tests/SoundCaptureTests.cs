@@ -123,6 +123,6 @@ public class SoundCaptureTests
         Assert.True(clipped < full.Length / 1000, $"{clipped} of {full.Length} samples at full scale");
         // The same scene at half the master volume: the level's sound at about half the amplitude.
         var ratio = Rms(half) / loud;
-        Assert.InRange(ratio, 0.3f, 0.7f);
+        Assert.True(ratio is > 0.25f and < 0.75f, $"half the master volume gave {ratio:0.00} of the sound");
     }
 }

@@ -9,7 +9,8 @@ namespace Giantstep.Desktop.Comfort;
 /// <summary>
 /// Focus for the pads on the game's own screens: the buttons a click could reach (shown, usable and not covered
 /// by a pop-up) are the stops; a move goes to the nearest stop that way, and press presses the focused one. A
-/// screen starts on its default button — the one on Enter or P — else the top-left one.
+/// screen starts on its default button — the one on Enter or P — else the top-left one. A press is a click at the
+/// button's centre, so it goes through the input layer like any other (and is recorded with it).
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -51,8 +52,8 @@ public sealed class FocusNavigator
         FocusRect = null;
     }
 
-    /// <summary>One frame: keeps the focus on a reachable button, applies the moves; true when a press was spent.</summary>
-    public bool Update(Runtime runtime, MenuMoves moves)
+    /// <summary>One frame: keeps the focus on a reachable button and applies the moves; returns the button to press, if any.</summary>
+    public Button? Update(Runtime runtime, MenuMoves moves)
     {
         var stops = Stops(runtime);
         var index = -1;
@@ -66,7 +67,7 @@ public sealed class FocusNavigator
         if (index < 0)
         {
             FocusRect = null;
-            return false;
+            return null;
         }
         if (moves.Dx != 0 || moves.Dy != 0)
         {
@@ -75,10 +76,7 @@ public sealed class FocusNavigator
             Focused = stops[index].Button;
         }
         FocusRect = stops[index].Rect;
-        if (!moves.Press) return false;
-        var b = stops[index].Button;
-        if (b.IsShownAndEnabled) b.Press();
-        return true;
+        return moves.Press ? stops[index].Button : null;
     }
 
     private static int DefaultStop(IReadOnlyList<(Button Button, Rect Rect)> stops)

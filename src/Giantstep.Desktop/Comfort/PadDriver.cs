@@ -1,3 +1,4 @@
+using System.Numerics;
 using Giantstep.Desktop.Devices;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
@@ -24,12 +25,33 @@ public sealed class PadDriver
 
     public MenuMoves Moves { get; private set; }
 
+    /// <summary>
+    /// Where the pointer is this frame when A clicks the focused button (down this frame, up the next), else null
+    /// and the real pointer stands.
+    /// </summary>
+    public (Vector2 Position, bool Down)? Click { get; private set; }
+
+    private Vector2? _release;
+
     /// <summary>Steps the pads; <paramref name="padInUse"/> false (mouse or keys used last) hides the focus.</summary>
     public void Frame(Runtime runtime, PadFrame pad, float dt, bool padInUse)
     {
         Moves = _router.Next(pad, dt);
         OnMenu = padInUse && !DeviceInput.JoystickLive(runtime);
-        if (OnMenu) Focus.Update(runtime, Moves);
+        Click = null;
+        if (_release is { } up)
+        {
+            Click = (up, false);
+            _release = null;
+        }
+        if (OnMenu)
+        {
+            if (Focus.Update(runtime, Moves) is not null && Click == null && Focus.FocusRect is { } r)
+            {
+                Click = (r.Center, true);
+                _release = r.Center;
+            }
+        }
         else Focus.Clear();
         _keys.Clear();
         foreach (var k in PadRouter.Keys(pad, OnMenu)) _keys.Add(k);

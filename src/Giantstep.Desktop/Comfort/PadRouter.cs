@@ -12,21 +12,25 @@ public enum PadButtons
 }
 
 /// <summary>What every connected pad holds this frame, merged: buttons held on any pad, the strongest stick.</summary>
-public readonly record struct PadFrame(PadButtons Held, Vector2 LeftStick = default, Vector2 RightStick = default)
+public readonly record struct PadFrame(PadButtons Held, Vector2 LeftStick = default, Vector2 RightStick = default,
+    float LeftTrigger = 0f, float RightTrigger = 0f)
 {
-    public bool Any => Held != PadButtons.None || LeftStick != Vector2.Zero || RightStick != Vector2.Zero;
+    public bool Any => Held != PadButtons.None || LeftStick != Vector2.Zero || RightStick != Vector2.Zero || LeftTrigger > 0 || RightTrigger > 0;
 
     public static PadFrame Merge(IEnumerable<PadFrame> pads)
     {
         var held = PadButtons.None;
         Vector2 left = default, right = default;
+        float lt = 0, rt = 0;
         foreach (var p in pads)
         {
             held |= p.Held;
+            lt = MathF.Max(lt, p.LeftTrigger);
+            rt = MathF.Max(rt, p.RightTrigger);
             if (p.LeftStick.LengthSquared() > left.LengthSquared()) left = p.LeftStick;
             if (p.RightStick.LengthSquared() > right.LengthSquared()) right = p.RightStick;
         }
-        return new PadFrame(held, left, right);
+        return new PadFrame(held, left, right, lt, rt);
     }
 }
 

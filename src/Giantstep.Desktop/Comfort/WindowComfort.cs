@@ -147,6 +147,7 @@ public sealed class WindowComfort
         {
             _pads.Frame(_runtime, pad, dt, padInUse: false);
             input.Pad = default;
+            input.PadClick = null;
             DriveSettings(input, _pads.Moves);
             // The press that closed the screen must not land on the button under it.
             if (!Screen.IsOpen) input.SpendHeld();
@@ -155,6 +156,7 @@ public sealed class WindowComfort
 
         _pads.Frame(_runtime, pad, dt, PadLastUsed);
         input.Pad = pad;
+        input.PadClick = _pads.Click;
         foreach (var k in _pads.Keys) input.ExtraKeys.Add(k);
         HotkeyCaption.PadLabels = PadLastUsed;
         HotkeyCaption.Focused = Focus.Focused;

@@ -77,6 +77,9 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     /// <summary>Which physical key presses each action (the player's settings).</summary>
     public KeyBindings Bindings { get; set; } = KeyBindings.Defaults;
 
+    /// <summary>The pad's click on its focused button this frame (game screen pixels), in place of the mouse.</summary>
+    public (Vector2 Position, bool Down)? PadClick { get; set; }
+
     /// <summary>Every connected pad, merged; read by the window each frame.</summary>
     public PadFrame Pad { get; set; }
 
@@ -97,10 +100,10 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         }
         var jump = KeyRouting.Write(input, Bindings, PhysicalDown, NoKeys, ExtraKeys);
 
-        var mouse = MapPointer(Raylib.GetMousePosition());
+        var mouse = PadClick is { } click ? click.Position : MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var left = PadClick is { } c ? c.Down : (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
         if (_leftSpent && !left) _leftSpent = false;
         input.SetMouseButton(0, left && !_leftSpent);
         input.SetMouseButton(1, right);
@@ -129,6 +132,10 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
+        // Driving: the triggers are gas and brake, the left stick steers (the car reads them only while its canvas is shown).
+        input.SetAxis("Vehicle Throttle", Pad.RightTrigger - Pad.LeftTrigger);
+        input.SetAxis("Vehicle Steer", stick.X);
+
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
         input.SetButton("Fire1", (left && !_leftSpent) || KeyDown(KeyboardKey.LeftControl) ||
@@ -156,7 +163,8 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
             var held = PadButtons.None;
             foreach (var (button, flag) in PadButtonMap)
                 if (Raylib.IsGamepadButtonDown(pad, button)) held |= flag;
-            frames.Add(new PadFrame(held, Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY)));
+            frames.Add(new PadFrame(held, Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY),
+                Trigger(pad, GamepadAxis.LeftTrigger), Trigger(pad, GamepadAxis.RightTrigger)));
         }
         return frames.Count == 0 ? default : PadFrame.Merge(frames);
     }
@@ -172,6 +180,13 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
         (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
     ];
+
+    // Raylib reports a released trigger as −1 and a full pull as 1.
+    private static float Trigger(int pad, GamepadAxis axis)
+    {
+        var v = (Raylib.GetGamepadAxisMovement(pad, axis) + 1f) / 2f;
+        return v < StickDeadZone ? 0f : MathF.Min(v, 1f);
+    }
 
     private static Vector2 Stick(int pad, GamepadAxis x, GamepadAxis y)
     {

@@ -21,6 +21,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<WorldLabel> _labels = new();
     private readonly List<(float Key, int Order, Light Light)> _lightOrder = new();
     private readonly List<(float Distance, MeshRenderer R, Matrix4x4 M)> _transparent = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 M)> _seenThrough = new();
+    private const float SeenThroughAlpha = 0.45f;
     private static readonly GameMaterial Fallback = new() { Name = "Fallback" };
 
     public SceneDrawer()
@@ -88,10 +90,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _lit.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
 
         _transparent.Clear();
+        _seenThrough.Clear();
         foreach (var r in _renderers)
         {
             var mat = r.DrawMaterial ?? Fallback;
             var model = FrameConversion.Model(r.Transform.LocalToWorld);
+            if (mat.SeenThrough) _seenThrough.Add((r, model));
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
                 var centre = new Vector3(model.M14, model.M24, model.M34);
@@ -100,22 +104,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             DrawOne(r, mat, model);
         }
-        if (_transparent.Count == 0) return;
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, r, m) in _transparent) DrawOne(r, r.DrawMaterial ?? Fallback, m);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        if (_seenThrough.Count == 0) return;
+        // A second, faint pass over everything: a ring hidden behind the creature still shows where it lies.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (var (_, r, m) in _transparent) DrawOne(r, r.DrawMaterial ?? Fallback, m);
+        foreach (var (r, m) in _seenThrough) DrawOne(r, r.DrawMaterial ?? Fallback, m, SeenThroughAlpha);
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
-    private void DrawOne(MeshRenderer r, GameMaterial mat, Matrix4x4 model)
+    private void DrawOne(MeshRenderer r, GameMaterial mat, Matrix4x4 model, float alpha = 1f)
     {
         var data = r.GetMesh();
         if (data == null || data.Triangles.Length == 0) return;
         var mesh = _meshes.Get(data);
         _lit.SetSurface(mat.Unlit, mat.Tiling);
-        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
+        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(alpha < 1f ? mat.Color with { A = mat.Color.A * alpha } : mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
         DrawCalls++;
