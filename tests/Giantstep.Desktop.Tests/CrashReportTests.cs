@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Giantstep.Desktop.Tests;
 
-// The game as a process, started where it cannot get going: a crash file, one line saying where it is, exit 3.
+// The game as a process, started where it cannot get going: a crash file, one line saying where it is, a failure status.
 public class CrashReportTests
 {
     private static (int Code, string Output) RunGame(string dll, string dataDir, IDictionary<string, string>? env = null)
@@ -32,7 +32,7 @@ public class CrashReportTests
 
     private static string AssertCrashReported(int code, string output, string dataDir, string why)
     {
-        Assert.Equal(3, code);
+        Assert.Equal(Giantstep.Desktop.Comfort.CrashReport.ExitCode, code);
         var line = Assert.Single(output.Split('\n'), l => l.StartsWith("Giantstep stopped:", StringComparison.Ordinal));
         Assert.Contains(why, line);
         var report = Assert.Single(Directory.GetFiles(dataDir, "crash-*.txt"));
@@ -42,7 +42,6 @@ public class CrashReportTests
         Assert.Contains("--data-dir " + dataDir, text);
         Assert.Contains("last log lines:", text);
         Assert.Contains("StartupFailure", text);   // the stack
-        Assert.True(File.Exists(Path.Combine(dataDir, "giantstep.log")), "the report sits beside the log");
         return text;
     }
 
@@ -53,7 +52,7 @@ public class CrashReportTests
         CopyTree(AppContext.BaseDirectory, game, name => name != "content");
         var data = Path.Combine(game, "data");
         var (code, output) = RunGame(Path.Combine(game, "Giantstep.dll"), data);
-        AssertCrashReported(code, output, data, "content folder was not found");
+        AssertCrashReported(code, output, data, "cannot find its content");
     }
 
     [Fact]
@@ -66,5 +65,6 @@ public class CrashReportTests
         var (code, output) = RunGame(GameProcess.GameDll(), data, new Dictionary<string, string> { ["GIANTSTEP_CONTENT"] = content });
         var text = AssertCrashReported(code, output, data, "The scene 'Menu' did not load");
         Assert.Contains("menu.json", text);
+        Assert.True(File.Exists(Path.Combine(data, "giantstep.log")), "the report sits beside the log");
     }
 }

@@ -14,7 +14,8 @@ public sealed class StartupFailure(string message) : Exception(message);
 /// </summary>
 public static class CrashReport
 {
-    public const int ExitCode = 3;
+    /// <summary>The status a failed start or a crash exits with (2 stays the command line's).</summary>
+    public const int ExitCode = 1;
     private const int KeptLines = 80;
 
     private static readonly Queue<string> Recent = new();
