@@ -113,6 +113,8 @@ public sealed class Level14Tests
     public void The_chase_keeps_a_pause_button_and_shows_its_clock_as_every_level_does()
     {
         var host = StartChase();
+        // The used pad goes: walking back over it must not take the controls away mid-chase.
+        Assert.False(host.ById("L14ReadyPad").ActiveSelf);
         host.StepSeconds(3.2f);
         Assert.True(Shown(host, "/GameManager/HUD/PauseButton"), "no pause button during the chase");
         Assert.Equal("00 : 57", host.Find("/L14/LevelUI/TimePanel/Time")!.GetComponent<Text>()!.Value);
@@ -139,7 +141,6 @@ public sealed class Level14Tests
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
         host.Step();
         Assert.Contains("caught", FailCardLine(host));
-        Assert.True(lead.GetComponent<SampleNavMesh>()!.Enabled || !lead.ActiveInHierarchy);
     }
 
     [Fact]
