@@ -79,6 +79,23 @@ public sealed class Level20Tests
     }
 
     [Fact]
+    public void Walking_up_to_the_lever_with_the_stick_offers_the_check_prompt_a_giant_length_away()
+    {
+        var host = Start();
+        var rig = host.ById("L20Rig");
+        var prompt = rig.GetComponentInChildren<PlayerActivateEvent>()!;
+        var lever = host.ById("L20Lever").Transform.Position;
+        // Up to the lever as a player would, stopping where a giant stands: about its own length off.
+        var seen = false;
+        Steering.WalkTo(host, rig, lever, 4.6f, 30f, until: () => seen |= prompt.showUi);
+        for (var i = 0; i < 30 && !seen; i++) { host.Step(); seen = prompt.showUi; }
+        Assert.True(seen, $"no [e] prompt at {Steering.Flat(rig.Transform.Position - lever):0.0} m from the lever");
+        host.Tap(Key.E);
+        host.Step(2);
+        Assert.Equal(1, GlobalConditionC.eventVar[1]);
+    }
+
+    [Fact]
     public void Pressing_e_at_the_lever_raises_the_bridge_solves_clue_one_and_runs_the_breadcrumbs()
     {
         var host = Start();
