@@ -78,17 +78,19 @@ public sealed class Level20Tests
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Walking_up_to_the_lever_with_the_stick_offers_the_check_prompt_a_giant_length_away()
+    [Theory]
+    [InlineData(4.6f)]   // a giant's length off
+    [InlineData(1.9f)]   // right up against it, as a player walking into it ends up
+    public void Walking_up_to_the_lever_with_the_stick_offers_the_check_prompt(float standOff)
     {
         var host = Start();
         var rig = host.ById("L20Rig");
         var prompt = rig.GetComponentInChildren<PlayerActivateEvent>()!;
         var lever = host.ById("L20Lever").Transform.Position;
-        // Up to the lever as a player would, stopping where a giant stands: about its own length off.
-        var seen = false;
-        Steering.WalkTo(host, rig, lever, 4.6f, 30f, until: () => seen |= prompt.showUi);
-        for (var i = 0; i < 30 && !seen; i++) { host.Step(); seen = prompt.showUi; }
+        // Up to the lever as a player would; whatever the prompt did on the way, it must be up where the player stops.
+        Steering.WalkTo(host, rig, lever, standOff, 30f);
+        host.Step(5);
+        var seen = prompt.showUi;
         Assert.True(seen, $"no [e] prompt at {Steering.Flat(rig.Transform.Position - lever):0.0} m from the lever");
         host.Tap(Key.E);
         host.Step(2);

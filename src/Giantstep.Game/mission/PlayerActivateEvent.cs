@@ -52,6 +52,13 @@ public sealed class PlayerActivateEvent : Component
 
     private SceneObject? LookedAtEventObject()
     {
+        if (lookRadius > 0)
+        {
+            // Right up against it (a giant's bulk often is), the ball already touches the thing and a sweep
+            // would pass it by.
+            foreach (var c in Runtime.Physics.OverlapSphere(Transform.Position + Transform.Forward * lookRadius, lookRadius))
+                if (c.Object.Tag == "TriggerEvent") return c.Object;
+        }
         var hit = lookRadius > 0
             ? (Runtime.Physics.SphereCast(Transform.Position, lookRadius, Transform.Forward, checkDistance, out var h) ? h.Collider : null)
             : WorldOps.Raycast(Runtime, Transform.Position, Transform.Forward, checkDistance);
