@@ -8,19 +8,27 @@ public static class CommandLine
     public const string Usage = """
         Usage: Giantstep [options]
           --scene NAME         open this scene of the scene index first (default: the index's first)
-          --level N            store the level number (1 or more) and open the level scene "1"
+          --level N            start in level N (one whose content is built)
           --creature NAME      play as brumm or tarrok
           --windowed           start in a 1280 x 720 window
           --fullscreen         start full screen
           --no-ads             never show the advert placeholder
           --data-dir DIR       keep preferences, settings and the log in DIR
           --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG file
+          --screenshot FILE    save the last frame as a PNG file (after --frames N, else when the game is closed)
           --debug              start with the debug overlay (F1) shown
+          --autoplay           the bot plays the chosen level (a demo)
+          --record FILE        record this run's input and frame times to FILE
+          --replay FILE        play a recorded run back
+          --headless           no window: a replay to its end, or --frames N frames
+          --check-content      check every scene, template and asset of the content folder, list the errors
+                               and exit (0 when there are none, 1 otherwise)
+          --version            print the version and exit
           --help               show this text
         """;
 
-    public static readonly string[] Creatures = ["brumm", "tarrok"];
+    /// <summary>The creatures --creature accepts, as the game names them.</summary>
+    public static IReadOnlyList<string> Creatures => Giantstep.Game.Frontend.GameLaunch.Creatures;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -39,6 +47,12 @@ public static class CommandLine
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
+                    break;
                 case "--scene":
                     if (Value() is not { Length: > 0 } scene) return Missing(a, "a scene name");
                     o = o with { Scene = scene };
@@ -50,7 +64,7 @@ public static class CommandLine
                 case "--creature":
                     if (Value() is not { } cr) return Missing(a, "brumm or tarrok");
                     var name = cr.ToLowerInvariant();
-                    if (!Creatures.Contains(name)) return (null, $"--creature must be brumm or tarrok, not '{cr}'.");
+                    if (!Creatures.Contains(name)) return (null, $"--creature must be {string.Join(" or ", Creatures)}, not '{cr}'.");
                     o = o with { Creature = name };
                     break;
                 case "--windowed" or "--fullscreen":
@@ -60,6 +74,16 @@ public static class CommandLine
                     break;
                 case "--debug":
                     o = o with { DebugOverlay = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--record" or "--replay":
+                    if (Value() is not { Length: > 0 } rec) return Missing(a, "a file name");
+                    o = a == "--record" ? o with { Record = rec } : o with { Replay = rec };
                     break;
                 case "--no-ads":
                     o = o with { NoAds = true };
@@ -80,7 +104,43 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
             }
         }
+        if (o.Replay != null && (o.Record != null || o.Autoplay)) return (null, "--replay plays a recording; it cannot also record or autoplay.");
+        if (o.Headless && o.Replay == null && o.Frames == 0) return (null, "--headless needs --replay FILE or --frames N.");
         return (o, null);
+    }
+
+    /// <summary>
+    /// Checks the folders the options write into, before any window opens: null when they can be written,
+    /// else a message naming the option. The folders are created when missing.
+    /// </summary>
+    public static string? CheckFolders(LaunchOptions o)
+    {
+        if (o.Screenshot is { } shot)
+        {
+            if (Directory.Exists(shot)) return $"--screenshot: '{shot}' is a folder; give a file name.";
+            if (Writable(() => Path.GetDirectoryName(Path.GetFullPath(shot)) ?? ".") is { } why)
+                return $"--screenshot: cannot write into the folder of '{shot}': {why}";
+        }
+        if (o.DataDir is { } dir && Writable(() => Path.GetFullPath(dir)) is { } problem)
+            return $"--data-dir: cannot keep progress in '{dir}': {problem}";
+        return null;
+    }
+
+    private static string? Writable(Func<string> folder)
+    {
+        try
+        {
+            var f = folder();
+            Directory.CreateDirectory(f);
+            var probe = Path.Combine(f, $".giantstep-write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     private static (LaunchOptions?, string?) Missing(string option, string what) => (null, Needs(option, what));

@@ -1,8 +1,10 @@
 using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
+using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
+using Giantstep.Testing.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -20,7 +22,17 @@ public sealed class GameWindow
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
-        var runtime = new Runtime();
+        InputRecording? replayed = null;
+        if (_options.Replay != null)
+        {
+            try { replayed = InputRecording.Load(_options.Replay); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot replay {_options.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        var runtime = new Runtime(replayed?.Seed ?? DefaultSeed);
         runtime.Log.Echo = true;
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
@@ -28,8 +40,13 @@ public sealed class GameWindow
         var settingsPath = Path.Combine(dataFolder, GameSettings.FileName);
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
-        platform.ConfigureDesktop(new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
-        var (scene, error) = StartScene.Choose(_options, runtime);
+        DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        runtime.Log.Info($"Giantstep {GameVersion.Text}");   // the log file's first line
+        var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
+        if (replayed != null) ReplayInput.Prepare(runtime, replayed);
+        // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.
+        var recordPath = replayed == null ? Path.GetFullPath(_options.Record ?? Path.Combine(dataFolder, "last-run.replay")) : null;
+        var recording = recordPath != null && scene != null ? RecordingInput.Begin(runtime, scene, DefaultSeed) : null;
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -44,6 +61,8 @@ public sealed class GameWindow
             platform.Shutdown();
             return 1;
         }
+
+        if (_options.Headless) return RunHeadless(runtime, replayed, recording, recordPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -69,12 +88,37 @@ public sealed class GameWindow
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
+        Autoplayer? bot = null;
+        ReplayInput? replay = null;
+        if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+            runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
 
         using var letterbox = new Letterbox();
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
         var adverts = new ModalAdverts(runtime, renderer.Adverts);
+        void DrawFrame(string? screenshot)
+        {
+            Raylib.BeginDrawing();
+            if (area is { } box)
+            {
+                var target = letterbox.Begin(box);
+                renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
+                letterbox.EndAndShow(box);
+            }
+            else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screenshot != null) SaveScreenshot(screenshot, runtime.Log);
+            Raylib.EndDrawing();
+        }
+
         var frames = 0;
         try
         {
@@ -86,6 +130,15 @@ public sealed class GameWindow
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                if (replay != null)
+                {
+                    if (replay.Finished)
+                    {
+                        runtime.Log.Info($"Replay finished after {replay.Next} frames.");
+                        break;
+                    }
+                    dt = replay.NextFrameTime;
+                }
                 input.ReadTaps();
                 // F1 is the host's own key: the game never sees it as a press it could act on. A tap shorter
                 // than a frame only shows in the tap queue.
@@ -99,7 +152,13 @@ public sealed class GameWindow
                     input.Blocked = adverts.HoldsInput;
                     if (adverts.JustClosed) input.SpendHeld();
                 });
-                audio?.Update(runtime);
+                if (bot?.Outcome is { } outcome && !_told)
+                {
+                    _told = true;
+                    runtime.Log.Info("Autoplay: " + outcome);
+                }
+                if (audio != null) audio.Update(runtime);
+                else runtime.Audio.DiscardEvents();
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
@@ -108,30 +167,95 @@ public sealed class GameWindow
                 ApplyScreenRequests(platform);
                 ApplyCursor(platform, input);
 
-                Raylib.BeginDrawing();
-                if (area is { } box)
-                {
-                    var target = letterbox.Begin(box);
-                    renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
-                    letterbox.EndAndShow(box);
-                }
-                else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frames++;
                 var last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot, runtime.Log);
-                Raylib.EndDrawing();
+                DrawFrame(last ? _options.Screenshot : null);
                 if (last) break;
             }
+            // Without --frames the screenshot is of the frame the game was closed on.
+            if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
             runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
+        }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            throw;
         }
         finally
         {
+            recorder?.Flush();
             platform.Shutdown();
             audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    public const int DefaultSeed = 12345;
+
+    // The same frames without a window or devices: a replay to its end, or the bot (or nobody) for --frames.
+    private int RunHeadless(Runtime runtime, InputRecording? replayed, InputRecording? recording, string? recordPath)
+    {
+        var platform = runtime.Platform;
+        var replay = replayed != null ? new ReplayInput(replayed) : null;
+        Autoplayer? bot = null;
+        if (replay != null) runtime.InputSource = replay;
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
+        var frames = 0;
+        try
+        {
+            while (!platform.Application.IsQuitting)
+            {
+                if (replay != null ? replay.Finished : frames >= _options.Frames) break;
+                runtime.Frame(replay?.NextFrameTime ?? 1f / 60f);
+                runtime.Audio.DiscardEvents();
+                frames++;
+            }
+            runtime.Log.Info(FormattableString.Invariant(
+                $"Headless: {frames} frames, {runtime.Time.Now:0.0} s of game time, scene '{runtime.Scenes.ActiveSceneName}'.") +
+                (bot?.Outcome is { } o ? " Autoplay: " + o : ""));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name} at frame {frames}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            return 1;
+        }
+        finally
+        {
+            recorder?.Flush();
+            platform.Shutdown();
+        }
+    }
+
+    private bool _told;
+
+    private static RecordingInput? OpenRecorder(Runtime runtime, IInputSource? inner, InputRecording recording, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new RecordingInput(runtime, inner, recording, new StreamWriter(path, false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Not recording this run: {e.Message}");
+            return null;
+        }
     }
 
     // The game's resolution and full-screen requests, then portrait orientation as a tall window.

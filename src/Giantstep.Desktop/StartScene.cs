@@ -1,3 +1,4 @@
+using Giantstep.Game.Frontend;
 using Giantstep.Host.Loop;
 
 namespace Giantstep.Desktop;
@@ -5,20 +6,16 @@ namespace Giantstep.Desktop;
 /// <summary>Which scene the game opens with, from the command line and the scene index.</summary>
 public static class StartScene
 {
-    /// <summary>The scene every level is played in; the level number goes to the preference store first.</summary>
-    public const string LevelScene = "1";
-
     /// <summary>
-    /// Stores what the options ask for in the preference store ("key" for --level, "PlayerSelect" for --creature)
-    /// and picks the first scene: --scene, else the level scene for --level (when the index has it), else the
-    /// index's first. Null with an error message when the name is not in the index.
+    /// Passes --level and --creature on to the game and picks the first scene: --scene, else the game's level scene
+    /// for --level (when the index has it), else the index's first. Null with an error message when the name is not
+    /// in the index or the level has no content.
     /// </summary>
     public static (string? Scene, string? Error) Choose(LaunchOptions options, Runtime runtime)
     {
-        var prefs = runtime.Platform.Preferences;
         var index = runtime.Scenes.Index;
-        if (options.Level is { } level) prefs.SetInt("key", level);
-        if (options.Creature is { } creature) prefs.SetInt("PlayerSelect", Array.IndexOf(CommandLine.Creatures, creature));
+        if (options.Level is { } level && GameLaunch.ChooseLevel(runtime, level) is { } refused) return (null, "--level: " + refused);
+        if (options.Creature is { } creature) GameLaunch.ChooseCreature(runtime, creature);
 
         if (options.Scene is { } asked)
         {
@@ -29,8 +26,8 @@ public static class StartScene
         }
         if (options.Level != null)
         {
-            if (index.TryGetFile(LevelScene, out _)) return (LevelScene, null);
-            runtime.Log.Warning($"--level: the scene index has no level scene '{LevelScene}' yet; level {options.Level} is stored as \"key\" and the first scene opens.");
+            if (index.TryGetFile(GameLaunch.LevelScene, out _)) return (GameLaunch.LevelScene, null);
+            runtime.Log.Warning($"--level: the scene index has no level scene '{GameLaunch.LevelScene}' yet; level {options.Level} is stored and the first scene opens.");
         }
         if (index.First is { } first && index.TryGetFile(first, out _)) return (first, null);
         return (null, "The scene index names no first scene" + (runtime.Scenes.ContentRoot == null ? " (no content folder found)." : "."));

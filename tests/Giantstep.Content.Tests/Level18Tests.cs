@@ -38,6 +38,10 @@ public sealed class Level18Tests
     private static void ShopThreeSnacks(TestHost host, SceneObject rig)
     {
         WalkTo(host, rig, host.Find("/L18/Checkpoints/CP01")!.Transform.Position);
+        Assert.True(host.StepUntil(() => Shown(host, "/L18/HomeUI/AtmPanel"), 2f), "the cash machine showed no screen");
+        host.Click("/L18/HomeUI/AtmPanel/Withdraw");
+        Assert.True(host.StepUntil(() => !Shown(host, "/L18/HomeUI/AtmPanel"), 3f), "the cash machine's screen stayed up");
+        WalkTo(host, rig, host.Find("/L18/Home/Cash/Checkpoints/CashCP")!.Transform.Position);
         Assert.True(host.StepUntil(() => host.ById<LevelManager>("L18LevelManager").ObjectiveName == "3", 3f));
         WalkTo(host, rig, host.Find("/L18/Checkpoints/CP02")!.Transform.Position);
         Assert.True(host.StepUntil(() => host.ById("L18ShopTill").ActiveSelf, 3f));
@@ -166,5 +170,75 @@ public sealed class Level18Tests
         Assert.False(host.ById("L18PumpWork").ActiveSelf);
         // A side task: the objective stays where it was.
         Assert.Equal("atm", host.ById<LevelManager>("L18LevelManager").ObjectiveName);
+    }
+
+    [Fact]
+    public void Makeover_day_is_won_with_the_stick_and_the_buttons_from_the_cash_machine_to_the_sofa()
+    {
+        var host = Started(money: 60);
+        var rig = host.ById("L18Rig");
+        var camera = host.Find("/L18/CamRig/MainCamera")!;
+        var lm = host.ById<LevelManager>("L18LevelManager");
+        void Walk(params (float X, float Z)[] points) { foreach (var (x, z) in points) Steering.WalkTo(host, rig, camera, x, z); }
+        void Press(string path) { Assert.True(Shown(host, path), $"{path} is not offered on {lm.ObjectiveName}"); host.Click(path); host.Step(2); }
+
+        // The outfits panel pauses the day; its select button brings the HUD back, all but the timer.
+        Press("/L18/HomeUI/Outfits");
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.False(Shown(host, "/GameManager/HUD/PauseButton"));
+        Press("/L18/HomeUI/OutfitPanel/MainPanel/Yes");
+        Press("/L18/HomeUI/OutfitPanel/ColorPanel/Purple");
+        Assert.Equal("CharPurple", host.Find("/L18/PlayerRig/BrummBody/Torso")!.GetComponent<MeshRenderer>()!.Material.Name);
+        Press("/L18/HomeUI/OutfitPanel/ColorPanel/Done");
+        Press("/L18/HomeUI/OutfitPanel/SofaPanel/Yes");
+        Press("/L18/HomeUI/OutfitPanel/SofaColorPanel/Green");
+        Assert.Equal("SofaGreen", host.Find("/L18/World/SofaSeat")!.GetComponent<MeshRenderer>()!.Material.Name);
+        Press("/L18/HomeUI/OutfitPanel/SofaColorPanel/Done");
+        Press("/L18/HomeUI/OutfitPanel/Select");
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.True(Shown(host, "/GameManager/HUD/PauseButton") && Shown(host, "/L18/HomeUI/Outfits"));
+
+        // Cash: the machine's screen, the notes, the marked spot.
+        Walk((8, -1.5f));
+        Press("/L18/HomeUI/AtmPanel/Withdraw");
+        Assert.True(host.ById("L18Cash").ActiveSelf);
+        host.StepSeconds(2.1f);
+        Assert.False(Shown(host, "/L18/HomeUI/AtmPanel"));
+        Walk((8, -8));
+        Assert.True(host.StepUntil(() => lm.ObjectiveName == "3", 3f), "the cash never counted");
+
+        // Through the paint booth on the way to the shop, then three snacks.
+        Walk((2, 2), (2, 6), (2, 9), (13, 4));
+        Assert.Equal("BoothPaint", host.Find("/L18/PlayerRig/BrummBody/Torso")!.GetComponent<MeshRenderer>()!.Material.Name);
+        Assert.True(host.StepUntil(() => host.ById("L18ShopTill").ActiveSelf, 3f));
+        for (var i = 0; i < 3; i++)
+        {
+            Walk((18, 5), (18, 8.6f));
+            Press(Ui + "BuyPopup/Yes");
+        }
+        Assert.True(host.StepUntil(() => lm.ObjectiveName == "makeover", 3f), "the snacks never counted");
+
+        // Home through the front door; the oven startles the cook; the wardrobe takes the controls away.
+        Walk((18, 5), (2, 10), (0.5f, 13.2f));
+        Assert.Equal("Open", host.ById<Giantstep.Host.Animation.Animator>("L18FrontDoor").CurrentStateName());
+        Walk((-6, 13), (-15.5f, 13));
+        Press("/L18/HomeUI/Bake");
+        Assert.Equal("Jump", host.ById<Giantstep.Host.Animation.Animator>("L18Cook").CurrentStateName());
+        Walk((-12, 10), (-12, 8));
+        Assert.True(host.StepUntil(() => Shown(host, "/L18/WardrobeCanvas"), 3f));
+        Assert.False(host.Find("/GameManager/PlayerControls")!.GetComponent<Giantstep.Host.Ui.Canvas>()!.Enabled);
+        Press(Wardrobe + "CoatPanel/Close");
+        Press(Wardrobe + "HatPanel/Close");
+        Press(Wardrobe + "MannequinPanel/Close");
+        Press(Wardrobe + "Done");
+        host.Step(3);
+
+        // The pose at the mirror, then the sofa.
+        Walk((-8, 11), (-4, 13));
+        Assert.True(host.StepUntil(() => lm.ObjectiveName == "rest", 5f), "the mirror never counted");
+        host.Step(30);
+        Walk((-10, 15), (-16, 19.4f));
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 12f), "the day never ended");
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 }

@@ -29,6 +29,27 @@ internal static class Steering
 
     public static void Release(TestHost host) => Stick(host, Vector2.Zero);
 
+    /// <summary>Walks relative to the given camera and fails the test when the creature never gets there.</summary>
+    public static void WalkTo(TestHost host, SceneObject rig, SceneObject camera, float x, float z, float within = 0.9f, float maxSeconds = 30f)
+    {
+        var target = new Vector2(x, z);
+        var reached = host.StepUntil(() =>
+        {
+            var p = rig.Transform.Position;
+            var gap = target - new Vector2(p.X, p.Z);
+            if (gap.Length() < within) return true;
+            var dir = Vector2.Normalize(gap);
+            var f = camera.Transform.Forward;
+            var r = camera.Transform.Right;
+            host.VirtualAxis("Horizontal", Vector2.Dot(dir, Vector2.Normalize(new Vector2(r.X, r.Z))));
+            host.VirtualAxis("Vertical", Vector2.Dot(dir, Vector2.Normalize(new Vector2(f.X, f.Z))));
+            return false;
+        }, maxSeconds);
+        host.VirtualAxis("Horizontal", 0f).VirtualAxis("Vertical", 0f).Step(8);
+        var at = rig.Transform.Position;
+        Assert.True(reached, $"never reached ({x}, {z}); stuck at ({at.X:0.0}, {at.Z:0.0})");
+    }
+
     /// <summary>
     /// Pushes the stick towards <paramref name="goal"/> until the creature is within <paramref name="within"/> metres
     /// of it (flat distance) or <paramref name="until"/> holds; releases the stick. False when it never got there.

@@ -50,6 +50,7 @@ public class InputRoutingTests
     [InlineData(Key.J, "Attack [J]", "Attack [J]")]   // already written by the scene: not doubled
     [InlineData(Key.J, "J", "J")]                     // the caption is the key itself
     [InlineData(Key.None, "Menu", "Menu")]
+    [InlineData(Key.Alpha3, "Spear", "Spear [3]")]   // number keys read as the digit on them
     public void Captions_show_their_buttons_hotkey(Key hotkey, string caption, string drawn)
     {
         var host = new TestHost();

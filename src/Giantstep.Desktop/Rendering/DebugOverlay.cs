@@ -81,11 +81,10 @@ internal sealed class DebugOverlay
     public void DrawPanel(Runtime runtime, Renderer renderer, Fonts fonts)
     {
         if (!Visible) return;
-        var prefs = runtime.Platform.Preferences;
         var lines = new List<string>
         {
             $"scene  {runtime.Scenes.ActiveSceneName ?? "-"}",
-            $"key    {(prefs.HasKey("key") ? prefs.GetInt("key").ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)")}",
+            $"key    {(Giantstep.Game.Frontend.GameLaunch.ChosenLevel(runtime) is { } chosen ? chosen.ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)")}",
             $"time   x{runtime.Time.Scale:0.##}   {Raylib.GetFPS()} fps   {Raylib.GetFrameTime() * 1000f:0.0} ms",
             $"draws  {renderer.DrawCalls}   objects {renderer.RenderersDrawn}   particles {renderer.ParticlesDrawn}",
         };

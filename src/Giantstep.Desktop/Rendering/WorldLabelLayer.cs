@@ -13,7 +13,7 @@ internal sealed class WorldLabelLayer(SceneDrawer scene) : IScreenLayer
         // The labels were gathered with the renderers at the start of this frame's drawing.
         foreach (var label in scene.Labels)
         {
-            if (!label.Enabled || string.IsNullOrEmpty(label.Text)) continue;
+            if (!label.Enabled || string.IsNullOrEmpty(label.Text) || !label.ShowsFrom(view.Camera.Transform.Position)) continue;
             if (view.Project(label.WorldPoint) is not { } p) continue;
             var size = MathF.Max(label.Size * screen.ReferenceScale, 6f);
             var extent = screen.Fonts.Measure(label.Text, size);

@@ -45,6 +45,7 @@ public abstract class LevelSelectScreen : Component
         Log(Prefs.GetInt("").ToString(CultureInfo.InvariantCulture));
         Highlight();
         ShowLocks();
+        ShowComingSoon();
     }
 
     /// <summary>
@@ -90,6 +91,32 @@ public abstract class LevelSelectScreen : Component
         }
     }
 
+    /// <summary>What a level without content says on its button.</summary>
+    public const string ComingSoonCaption = "Coming soon";
+
+    // A level without content yet is shown, greyed, as coming soon and cannot be pressed; once its content is
+    // in the level scene it looks and works like any other.
+    private void ShowComingSoon()
+    {
+        if (container is null || !Exists(container) || LevelContent.Read(Runtime) is not { } levels) return;
+        for (var i = FirstButton; i < container.ChildCount; i++)
+        {
+            var level = i + 1;
+            if (level <= levels.Count && levels[level - 1]) continue;
+            var button = container.GetChild(i);
+            if (button.GetComponent<Button>() is { } b) b.Interactable = false;
+            if (button.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;
+            if (button.ChildCount == 0) continue;
+            var label = button.GetChild(0);
+            label.SetActive(true);
+            if (label.GetComponent<Text>() is { } text)
+            {
+                text.Value = ComingSoonCaption;
+                text.Color = new Color(0.75f, 0.78f, 0.85f);
+            }
+        }
+    }
+
     // The device's back key returns to the menu for as long as it is held.
     protected override void OnFrame()
     {
@@ -114,6 +141,11 @@ public abstract class LevelSelectScreen : Component
     // The load takes effect after this frame, so the creature stored after the request is in place in time.
     private void Choose(int selectedLevel, int? creature)
     {
+        if (!LevelContent.Has(Runtime, selectedLevel))
+        {
+            Runtime.Platform.Toasts.Show(LevelContent.ComingSoonMessage(selectedLevel), 3f);
+            return;
+        }
         Prefs.SetInt(LevelProgress.Key, selectedLevel);
         Runtime.Scenes.Load("Loading");
         if (creature is { } c) Prefs.SetInt(LevelProgress.PlayerSelect, c);

@@ -3,6 +3,7 @@ using System.Reflection;
 using Giantstep.Game.Frontend;
 using Giantstep.Game.Kits;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Animation;
 using Giantstep.Host.Rendering;
 
@@ -351,6 +352,7 @@ public sealed class LevelManager : Component, IDebugInfo
     {
         var clock = isTimeTrial ? $"{Math.Max(ObjectiveTimer, 0f):0.0} s{(UseTimer ? "" : " (stopped)")}" : "no time trial";
         yield return $"goal   {(ObjectiveName.Length > 0 ? ObjectiveName : "-")} ({ObjectiveCompleted}/{ObjectiveCount})   {clock}";
+        if (Target is { } target) yield return "target " + target;
         if (!Exists(Player)) yield break;
         var at = Player!.Transform.Position;
         var line = $"player {at.X:0.0} {at.Y:0.0} {at.Z:0.0}";
@@ -367,4 +369,6 @@ public sealed class LevelManager : Component, IDebugInfo
         if (near != null) line += $"   {near.Name} {best:0.0} m";
         yield return line;
     }
+
+    public DebugTarget? Target => MissionTarget.Of(this);
 }

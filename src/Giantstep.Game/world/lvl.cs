@@ -20,11 +20,22 @@ public sealed class lvl : Component
         if (n < 1 || n > contents.Length)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Name}: no level content for level {n}");
+            LeaveUnbuilt(n);
             return;
         }
         var content = contents[n - 1];
         if (!UseMyKey) Log(Exists(content) ? content.Name : "");
         if (Exists(content)) content.SetActive(true);
-        else Runtime.Log.Once(LogLevel.Warning, $"{Name}: the content of level {n} is missing");
+        else
+        {
+            Runtime.Log.Once(LogLevel.Warning, $"{Name}: the content of level {n} is missing");
+            LeaveUnbuilt(n);
+        }
+    }
+
+    // A chosen level whose content is not built yet would leave the player in an empty world.
+    private void LeaveUnbuilt(int n)
+    {
+        if (!UseMyKey && n >= 1) LevelContent.LeaveForLevelSelect(Runtime, n);
     }
 }

@@ -11,7 +11,9 @@ internal sealed class AnimationEventQueue
 {
     private const int MaxLoopsPerStep = 4;   // a huge step fires a few loops' events, not thousands
 
-    private readonly List<(string Method, string Argument)> _pending = new();
+    private List<(string Method, string Argument)> _pending = new();
+    private List<(string Method, string Argument)> _spare = new();
+    private bool _sending;
 
     /// <summary>Queues the events with a time in (<paramref name="from"/>, <paramref name="to"/>], every loop of a looping clip.</summary>
     public void Collect<T>(ClipEvent[] events, bool loop, T length, T from, T to) where T : IFloatingPointIeee754<T>
@@ -40,10 +42,22 @@ internal sealed class AnimationEventQueue
     public void Send(SceneObject target)
     {
         if (_pending.Count == 0) return;
-        // Receivers may play states or send more; send from a copy.
-        var events = _pending.ToArray();
+        // Receivers may play states or send more: send from the other list, so new events queue apart.
+        // A send from inside a send copies, as the other list is in use.
+        List<(string Method, string Argument)> events;
+        if (_sending) events = [.. _pending];
+        else (events, _pending, _spare) = (_pending, _spare, _pending);
         _pending.Clear();
-        foreach (var (method, argument) in events)
-            target.Runtime.Messages.Send(target, method, argument.Length == 0 ? null : argument);
+        var outer = !_sending;
+        _sending = true;
+        try
+        {
+            foreach (var (method, argument) in events)
+                target.Runtime.Messages.Send(target, method, argument.Length == 0 ? null : argument);
+        }
+        finally
+        {
+            if (outer) { _sending = false; events.Clear(); }
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace Giantstep.Host.Assets;
 public static class AssetLoader
 {
     /// <summary>Loads every <c>*.json</c> under <paramref name="directory"/> (sorted by name); returns all errors.</summary>
-    public static List<SceneLoadError> LoadDirectory(string directory, AssetLibrary library, string? displayPrefix = null)
+    public static List<SceneLoadError> LoadDirectory(string directory, AssetLibrary library, string? displayPrefix = null, string? contentRoot = null)
     {
         var files = Directory.Exists(directory)
             ? Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal).ToList()
@@ -22,11 +22,12 @@ public static class AssetLoader
         foreach (var f in files)
         {
             var display = (displayPrefix ?? "") + Path.GetRelativePath(directory, f).Replace('\\', '/');
-            try { sources.Add((File.ReadAllText(f), display)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (!ContentFiles.IsInside(contentRoot ?? directory, f))
             {
-                errors.Add(new(display, null, null, null, "cannot be read: " + e.Message));
+                errors.Add(new(display, null, null, null, "not read: it leads out of the content folder"));
+                continue;
             }
+            if (ContentFiles.ReadText(f, display, errors) is { } text) sources.Add((text, display));
         }
         errors.AddRange(Load(sources, library));
         return errors;

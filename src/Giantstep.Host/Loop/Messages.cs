@@ -22,7 +22,8 @@ public sealed class Messages
         // Receivers may add or remove components: walk a copy (a fresh one when messages nest).
         var list = _depth == 0 ? _scratch : new List<Component>();
         list.Clear();
-        foreach (var c in target.Components) list.Add(c);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++) list.Add(components[i]);   // by index: no boxed enumerator per message
         _depth++;
         var received = 0;
         try

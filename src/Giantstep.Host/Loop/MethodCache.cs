@@ -13,6 +13,7 @@ public static class MethodCache
     public delegate object? Invoker(object target, object? argument);
 
     private static readonly ConcurrentDictionary<(Type, string, bool), Invoker?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), Invoker?> BindableCache = new();
 
     /// <summary>
     /// The method named <paramref name="name"/> on <paramref name="type"/> taking one argument when
@@ -21,6 +22,44 @@ public static class MethodCache
     /// </summary>
     public static Invoker? Find(Type type, string name, bool withArgument) =>
         Cache.GetOrAdd((type, name, withArgument), static key => Build(key.Item1, key.Item2, key.Item3));
+
+    /// <summary>
+    /// What a scene binding may call: a public method that a component type itself declares (not the members every
+    /// component or object shares, nothing private or protected); a type's public static methods after its
+    /// instance ones. Property accessors are left to "set" bindings.
+    /// </summary>
+    public static MethodInfo? FindBindable(Type type, string name, bool withArgument)
+    {
+        MethodInfo? Pick(BindingFlags kind)
+        {
+            MethodInfo? none = null, one = null;
+            for (var t = type; t != null && t != typeof(Objects.Component) && typeof(Objects.Component).IsAssignableFrom(t); t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(kind | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length == 0) none ??= m;
+                    else if (ps.Length == 1) one ??= m;
+                }
+            }
+            return withArgument ? one ?? none : none ?? one;
+        }
+        return Pick(BindingFlags.Instance) ?? Pick(BindingFlags.Static);
+    }
+
+    /// <summary>Public methods a binding may call on <paramref name="type"/> (for "closest match" hints).</summary>
+    public static IEnumerable<string> BindableNames(Type type)
+    {
+        for (var t = type; t != null && t != typeof(Objects.Component) && typeof(Objects.Component).IsAssignableFrom(t); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (!m.IsSpecialName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) yield return m.Name;
+    }
+
+    /// <summary>The invoker of <see cref="FindBindable"/>'s method, cached.</summary>
+    public static Invoker? FindBound(Type type, string name, bool withArgument) =>
+        BindableCache.GetOrAdd((type, name, withArgument), static key =>
+            FindBindable(key.Item1, key.Item2, key.Item3) is { } m ? Compile(m) : null);
 
     public static MethodInfo? FindMethod(Type type, string name, bool withArgument) =>
         FindMethod(type, name, withArgument, BindingFlags.Instance)
@@ -47,7 +86,11 @@ public static class MethodCache
     private static Invoker? Build(Type type, string name, bool withArgument)
     {
         var m = FindMethod(type, name, withArgument);
-        if (m == null) return null;
+        return m == null ? null : Compile(m);
+    }
+
+    private static Invoker Compile(MethodInfo m)
+    {
         var target = Expression.Parameter(typeof(object), "target");
         var arg = Expression.Parameter(typeof(object), "argument");
         var ps = m.GetParameters();
@@ -71,6 +114,13 @@ public static class MethodCache
     {
         if (value is T t) return t;
         if (value == null) return default!;
+        // Clip events carry their numbers as text and may fire every frame: read them without boxing.
+        if (value is string text)
+        {
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            if (typeof(T) == typeof(float)) return (T)(object)float.Parse(text, c);
+            if (typeof(T) == typeof(int)) return (T)(object)int.Parse(text, c);
+        }
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         if (target.IsEnum) return (T)Enum.ToObject(target, Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
         return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);

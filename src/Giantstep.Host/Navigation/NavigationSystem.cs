@@ -108,8 +108,16 @@ public sealed class NavigationSystem
     {
         var list = new List<Collider>();
         foreach (var c in _runtime.FindComponents<Collider>())
-            if (c.Enabled && IsStaticObstacle(c)) list.Add(c);
+            if (c.Enabled && IsStaticObstacle(c) && HasFiniteBounds(c)) list.Add(c);
         return list;
+    }
+
+    // A collider the physics world refused (a placement or size that is not a number) is no obstacle either;
+    // its bounds would stretch the grid to infinity.
+    private static bool HasFiniteBounds(Collider c)
+    {
+        var b = c.WorldBounds;
+        return Physics.PhysicsWorld.IsFinite(b.Min) && Physics.PhysicsWorld.IsFinite(b.Max);
     }
 
     private static bool DefaultIsStatic(Collider c)

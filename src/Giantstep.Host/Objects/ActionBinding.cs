@@ -44,7 +44,7 @@ public sealed class ActionBinding
         {
             if (c.IsDestroyed) continue;
             if (Component.Length > 0 && c.GetType().Name != Component) continue;
-            var invoker = MethodCache.Find(c.GetType(), Method, Argument != null);
+            var invoker = MethodCache.FindBound(c.GetType(), Method, Argument != null);
             if (invoker == null) continue;
             object? result;
             try { result = invoker(c, Argument); }

@@ -64,6 +64,8 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal int ListIndex = -1, TriggerIndex = -1, MoverIndex = -1;
     internal bool InTriggerList, InMoverList;
+    /// <summary>Kept out of the world because a placement or size value is not finite; the error is logged once.</summary>
+    internal bool Refused, RefusalLogged;
 
     internal bool IsMover => Body != null || this is CharacterController;
 

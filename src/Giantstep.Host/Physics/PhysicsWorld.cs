@@ -70,11 +70,14 @@ public sealed partial class PhysicsWorld
             foreach (var rb in _bodies) ApplyDamping(rb);
         }
 
+        RetryRefused();
         SyncInbound();
         ApplyPending();
+        RefuseBadBodies();
 
         _world.Step(dt, MultiThreaded);
 
+        RefuseBadBodies();
         WriteBack();
         _seenGlobalVersion = Transform.GlobalVersion;
 
@@ -96,6 +99,12 @@ public sealed partial class PhysicsWorld
             var v = ChainVersion(t, null);
             if (v == rb.SyncVersion) continue;
             rb.SyncVersion = v;
+            if (NonFinitePlacement(t) is { } bad)
+            {
+                RefuseBody(rb, bad);
+                i--;
+                continue;
+            }
             var b = rb.JBody!;
             b.Position = t.Position;
             b.Orientation = t.Rotation;
@@ -107,12 +116,19 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var t = c.Transform;
-            if (c.OwnsJBody)
+            if (c.JBody == null)
+            {
+                if (!c.Refused) continue;
+                var v = ChainVersion(t, null);
+                if (v != c.SyncVersion) Home(c);
+            }
+            else if (c.OwnsJBody)
             {
                 var v = ChainVersion(t, null);
                 if (v == c.SyncVersion) continue;
                 c.SyncVersion = v;
-                if (AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
+                if (NonFinite(c) != null) RefuseCollider(c);
+                else if (AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
                 else PlaceOwnBody(c);
             }
             else if (c.Body != null && t != c.Body.Transform)
@@ -120,7 +136,8 @@ public sealed partial class PhysicsWorld
                 // A child collider of a compound body moved relative to its body.
                 var v = ChainVersion(t, c.Body.Transform);
                 if (v == c.SyncVersion) continue;
-                Rebuild(c);
+                if (NonFinite(c) != null) RefuseCollider(c);
+                else Rebuild(c);
             }
         }
     }
@@ -132,7 +149,8 @@ public sealed partial class PhysicsWorld
             var rb = _pending[i];
             if (!rb.HasPending) continue;
             rb.HasPending = false;
-            if (rb.JBody != null && !rb.IsKinematic)
+            if (!IsFinite(rb.PendingVelocity)) RefuseValue(rb, "force");
+            else if (rb.JBody != null && !rb.IsKinematic)
             {
                 rb.JBody.Velocity += rb.PendingVelocity;
                 rb.JBody.SetActivationState(true);
@@ -199,7 +217,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Registered) return;
+        if (rb.Registered || !AdmitBody(rb)) return;
         var t = rb.Transform;
         var b = _world.CreateRigidBody();
         b.Tag = rb;
@@ -208,6 +226,7 @@ public sealed partial class PhysicsWorld
         b.Position = t.Position;
         b.Orientation = t.Rotation;
         b.AllowedMotion = rb.Axes;
+        if (rb.ContinuousCollision) b.EnableCcd = true;
         rb.JBody = b;
         rb.Registered = true;
         ApplyDamping(rb);
@@ -236,6 +255,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(Rigidbody rb)
     {
+        if (rb.Refused) _refusedBodies.Remove(rb);
         if (!rb.Registered) return;
         rb.CaptureState();
         rb.Registered = false;
@@ -300,7 +320,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the shapes of a registered collider (its size, centre, trigger flag or scale changed).</summary>
     internal void Rebuild(Collider c)
     {
-        if (!c.Registered || c.JBody == null) return;
+        if (!c.Registered) return;
+        if (c.JBody == null)
+        {
+            if (c.Refused) Home(c);
+            return;
+        }
+        if (NonFinite(c) != null) { RefuseCollider(c); return; }
         DetachShapes(c);
         if (c.OwnsJBody) PlaceOwnBody(c);
         AttachShapes(c);
@@ -310,6 +336,7 @@ public sealed partial class PhysicsWorld
 
     private void Home(Collider c)
     {
+        if (!Admit(c)) return;
         var t = c.Transform;
         var rb = c is MeshCollider || c is CharacterController ? null : FindBody(t);
         if (rb != null)
@@ -506,6 +533,7 @@ public sealed partial class PhysicsWorld
     internal void PlaceController(CharacterController cc, Vector3 center)
     {
         if (cc.JBody == null) return;
+        if (!IsFinite(center)) { RefuseCollider(cc); return; }
         cc.JBody.Position = center;
         cc.SyncVersion = ChainVersion(cc.Transform, null);
     }

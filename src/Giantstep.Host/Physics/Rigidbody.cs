@@ -27,12 +27,15 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingVelocity;
     internal bool HasPending;
     internal int ListIndex = -1;
+    /// <summary>Kept out of the world because its placement or motion is not finite; the error is logged once.</summary>
+    internal bool Refused, RefusalLogged;
 
     public float Mass
     {
         get => _mass;
         set
         {
+            if (!float.IsFinite(value)) { Refuse("mass"); return; }
             _mass = MathF.Max(value, 1e-6f);
             if (Registered) Runtime.Physics.RefreshMass(this);
         }
@@ -92,6 +95,7 @@ public sealed class Rigidbody : Component
         get => JBody != null ? JBody.Velocity : _velocity;
         set
         {
+            if (!PhysicsWorld.IsFinite(value)) { Refuse("velocity"); return; }
             _velocity = value;
             if (JBody == null) return;
             JBody.Velocity = value;
@@ -105,6 +109,7 @@ public sealed class Rigidbody : Component
         get => JBody != null ? JBody.AngularVelocity : _angularVelocity;
         set
         {
+            if (!PhysicsWorld.IsFinite(value)) { Refuse("angular velocity"); return; }
             _angularVelocity = value;
             if (JBody == null) return;
             JBody.AngularVelocity = value;
@@ -137,6 +142,26 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: Velocity += force / _mass; break;
             default: Velocity += force; break;
         }
+    }
+
+    /// <summary>
+    /// Changes the velocity and spin at once as an impulse at a world point would (a wheel's push on its body).
+    /// Kinematic bodies ignore it; before the body is in the world only the linear part is kept.
+    /// </summary>
+    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (_kinematic) return;
+        if (JBody == null) { _velocity += impulse / _mass; return; }
+        JBody.ApplyImpulse(impulse, worldPoint);
+    }
+
+    private bool _ccd;
+
+    /// <summary>Sweeps fast bodies between steps so they cannot pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set { _ccd = value; if (JBody != null) JBody.EnableCcd = value; }
     }
 
     private void Pend(Vector3 dv)
@@ -173,6 +198,14 @@ public sealed class Rigidbody : Component
         _velocity = JBody.Velocity;
         _angularVelocity = JBody.AngularVelocity;
     }
+
+    // Before the body is on an object there is no world to report to; the value is dropped all the same.
+    private void Refuse(string what)
+    {
+        if (Object is not null) Runtime.Physics.RefuseValue(this, what);
+    }
+
+    internal void ResetMotion() => _velocity = _angularVelocity = Vector3.Zero;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

@@ -16,6 +16,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     private readonly Log? _log;
     private readonly Func<DateTime> _utcNow;
     private long _failedVersion = -1;
+    private readonly Dictionary<string, string> _otherSections = new(StringComparer.Ordinal);
 
     public FilePreferenceStore(string folder, Log? log = null, Func<DateTime>? utcNow = null)
     {
@@ -33,6 +34,9 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     /// <summary>Files written since this store was created.</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Saves after which the folder itself reached the disk (so the rename survives a power cut).</summary>
+    public int FolderFlushes { get; private set; }
 
     /// <summary>Where a damaged file was moved at load, if it was.</summary>
     public string? SetAsidePath { get; private set; }
@@ -76,7 +80,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         string problem;
         try
         {
-            Map.LoadFrom(PreferenceFile.Read(File.ReadAllBytes(FilePath)));
+            Map.LoadFrom(PreferenceFile.Read(File.ReadAllBytes(FilePath), _otherSections));
             _log?.Info($"Preferences: loaded {Map.Count} keys from {FilePath}.");
             return;
         }
@@ -112,14 +116,22 @@ public sealed class FilePreferenceStore : PreferenceStore
         if (version == _failedVersion && !retryFailed) return;
         try
         {
-            var bytes = PreferenceFile.Write(Map);
+            var bytes = PreferenceFile.Write(Map, _otherSections);
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             BeforeRename?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
+            try { File.Move(TempPath, FilePath, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The old file is still the truth; a temporary file left beside it would only be cleaned next run.
+                try { File.Delete(TempPath); }
+                catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
+            if (FolderSync.Flush(Folder)) FolderFlushes++;
             MarkSaved(version);
             _failedVersion = -1;
             WriteCount++;

@@ -2,24 +2,10 @@ using Giantstep.Host.Loop;
 
 namespace Giantstep.Host.Platform;
 
-/// <summary>How the desktop sets the services up (from its command line and the build settings).</summary>
-public sealed record DesktopPlatformOptions
-{
-    /// <summary>Replaces the user's data folder (progress and log).</summary>
-    public string? DataFolder { get; init; }
-
-    /// <summary>--no-ads: no visible advert placeholder, whatever the settings say.</summary>
-    public bool NoAds { get; init; }
-
-    public GameSettings? Settings { get; init; }
-
-    public bool WriteLogFile { get; init; } = true;
-}
-
 /// <summary>
 /// The platform services a runtime uses: preference store, application, screen and cursor, adverts, sharing, the
 /// screen fader, camera effects and the minimap. Out of the box everything is in memory and recording (what the
-/// test host uses); <see cref="ConfigureDesktop"/> swaps in the file store, the system URL opener and the log file.
+/// test host uses); the desktop swaps in the file store, the system URL opener and the log file.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -68,22 +54,8 @@ public sealed class PlatformServices
     public CameraEffects CameraEffects { get; } = new();
     public MinimapService Minimap { get; } = new();
 
-    /// <summary>The log file, when the desktop writes one.</summary>
-    public LogFileSink? LogFile { get; private set; }
-
-    /// <summary>
-    /// Sets up the desktop services: the log file first (so what loading the preferences says lands in it), then
-    /// the file-backed preference store, the system URL opener and the advert placeholder switch.
-    /// </summary>
-    public void ConfigureDesktop(DesktopPlatformOptions options)
-    {
-        if (options.Settings != null) Settings = options.Settings;
-        var folder = DataFolder.Resolve(options.DataFolder);
-        if (options.WriteLogFile && LogFile == null) LogFile = new LogFileSink(_runtime.Log, folder);
-        Preferences = new FilePreferenceStore(folder, _runtime.Log);
-        Application = new ApplicationService(() => Settings.StoreUrl, new SystemUrlOpener(_runtime.Log), _runtime.Log);
-        if (Adverts is AdvertStandIn ads) ads.PlaceholderEnabled = Settings.AdsEnabled && !options.NoAds;
-    }
+    /// <summary>The log file, when the desktop writes one (closed by <see cref="Shutdown"/>).</summary>
+    public LogFileSink? LogFile { get; set; }
 
     /// <summary>After the deferred destroys: advert completions, fader and toasts, then the preference store is
     /// flushed if this frame changed it.</summary>

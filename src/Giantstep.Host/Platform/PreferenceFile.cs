@@ -17,7 +17,11 @@ public static class PreferenceFile
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public static byte[] Write(PreferenceMap map)
+    /// <summary>
+    /// The file for <paramref name="map"/>; <paramref name="otherSections"/> (sections this version does not know,
+    /// as their JSON text) are written back as they were read.
+    /// </summary>
+    public static byte[] Write(PreferenceMap map, IReadOnlyDictionary<string, string>? otherSections = null)
     {
         var ints = new List<KeyValuePair<string, PreferenceValue>>();
         var floats = new List<KeyValuePair<string, PreferenceValue>>();
@@ -38,6 +42,12 @@ public static class PreferenceFile
                 else w.WriteString(k, float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity");
             });
             WriteSection(w, "strings", strings, (w, k, v) => w.WriteString(k, v.String ?? ""));
+            if (otherSections != null)
+                foreach (var (name, json) in otherSections.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                {
+                    w.WritePropertyName(name);
+                    w.WriteRawValue(json, skipInputValidation: false);
+                }
             w.WriteEndObject();
         }
         return ms.ToArray();
@@ -54,8 +64,16 @@ public static class PreferenceFile
     }
 
     /// <summary>Parses a preference file; throws <see cref="FormatException"/> naming the first problem.</summary>
-    public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> bytes)
+    public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> bytes) => Read(bytes, null);
+
+    /// <summary>
+    /// Parses a preference file, keeping the sections this version does not know (as JSON text) in
+    /// <paramref name="otherSections"/> so a save can write them back. A leading byte-order mark is accepted.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Read(ReadOnlyMemory<byte> bytes, IDictionary<string, string>? otherSections)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark; it is not damage.
+        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.Length == 0) throw new FormatException("the file is empty");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes, ReadOptions); }
@@ -77,7 +95,8 @@ public static class PreferenceFile
                     case "ints": ReadSection(section, result, ReadInt); break;
                     case "floats": ReadSection(section, result, ReadFloat); break;
                     case "strings": ReadSection(section, result, ReadString); break;
-                    default: break; // sections of a later version are ignored rather than lost progress
+                    // Sections of a later version are kept for the next save rather than lost.
+                    default: otherSections?.TryAdd(section.Name, section.Value.GetRawText()); break;
                 }
             }
             return result;

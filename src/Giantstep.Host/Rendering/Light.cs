@@ -15,4 +15,7 @@ public sealed class Light : Component
     public float Range = 10f;
     /// <summary>Full cone angle in degrees (spot only).</summary>
     public float SpotAngle = 30f;
+
+    /// <summary>Sets the brightness (never below 0). Clip events call it by name, which is how a lamp flickers.</summary>
+    public void SetIntensity(float value) => Intensity = MathF.Max(0f, value);
 }

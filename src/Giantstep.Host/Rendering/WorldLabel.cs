@@ -14,6 +14,11 @@ public sealed class WorldLabel : Component
     /// <summary>Offset from the object's position, in world units.</summary>
     public Vector3 Offset;
     public bool Outline = true;
+    /// <summary>Farther than this from the eye the label is not drawn; 0 draws it at any distance. Labels show
+    /// through walls, so a dark interior keeps them to what is near.</summary>
+    public float MaxDistance;
 
     public Vector3 WorldPoint => Transform.Position + Offset;
+
+    public bool ShowsFrom(Vector3 eye) => MaxDistance <= 0f || Vector3.DistanceSquared(eye, WorldPoint) <= MaxDistance * MaxDistance;
 }

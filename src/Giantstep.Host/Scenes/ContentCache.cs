@@ -8,20 +8,24 @@ namespace Giantstep.Host.Scenes;
 /// </summary>
 internal static class ContentCache
 {
-    private static readonly ConcurrentDictionary<string, (DateTime Stamp, SceneDescription Scene)> Scenes = new();
+    private static readonly ConcurrentDictionary<string, (DateTime[] Stamps, SceneDescription Scene)> Scenes = new();
     private static readonly ConcurrentDictionary<string, (DateTime Stamp, Template? Template, List<SceneLoadError> Errors)> Templates = new();
 
-    public static SceneDescription Scene(string path, string display)
+    public static SceneDescription Scene(string path, string display, string? contentRoot = null)
     {
         var full = Path.GetFullPath(path);
-        var stamp = File.Exists(full) ? File.GetLastWriteTimeUtc(full) : DateTime.MinValue;
-        if (Scenes.TryGetValue(full, out var hit) && hit.Stamp == stamp) return hit.Scene;
-        var scene = SceneJsonReader.ReadSceneFile(full, display);
-        Scenes[full] = (stamp, scene);
+        // An edit to an included file counts as an edit to the scene.
+        if (Scenes.TryGetValue(full, out var hit) && hit.Stamps.SequenceEqual(Stamps(hit.Scene.SourceFiles))) return hit.Scene;
+        var scene = SceneJsonReader.ReadSceneFile(full, display, contentRoot);
+        if (scene.SourceFiles.Count == 0) scene.SourceFiles.Add(full);
+        Scenes[full] = (Stamps(scene.SourceFiles), scene);
         return scene;
     }
 
-    public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix)
+    private static DateTime[] Stamps(List<string> files) =>
+        files.Select(f => File.Exists(f) ? File.GetLastWriteTimeUtc(f) : DateTime.MinValue).ToArray();
+
+    public static (Dictionary<string, Template> Templates, List<SceneLoadError> Errors) TemplateFolder(string directory, string displayPrefix, string? contentRoot = null)
     {
         var result = new Dictionary<string, Template>(StringComparer.Ordinal);
         var errors = new List<SceneLoadError>();
@@ -29,6 +33,11 @@ internal static class ContentCache
         foreach (var file in Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
         {
             var full = Path.GetFullPath(file);
+            if (contentRoot != null && !ContentFiles.IsInside(contentRoot, full))
+            {
+                errors.Add(new(displayPrefix + Path.GetRelativePath(directory, file).Replace('\\', '/'), null, null, null, "not read: it leads out of the content folder"));
+                continue;
+            }
             var stamp = File.GetLastWriteTimeUtc(full);
             if (!Templates.TryGetValue(full, out var hit) || hit.Stamp != stamp)
             {

@@ -12,6 +12,8 @@ public sealed class SceneDescription
     public List<ObjectDescription> Objects = new();
     /// <summary>Templates written inside the scene; they win over the content's templates of the same name.</summary>
     public Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
+    /// <summary>Full paths of the files it was read from: its own and every include.</summary>
+    public List<string> SourceFiles = new();
     /// <summary>Problems found while reading the file; a scene with any is never built.</summary>
     public List<SceneLoadError> ReadErrors = new();
 }

@@ -28,13 +28,9 @@ public sealed class SceneIndex
     public static SceneIndex Read(string path, string display = "scenes/index.json")
     {
         var index = new SceneIndex();
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            index.Errors.Add(new(display, null, null, null, "cannot be read: " + e.Message));
-            return index;
-        }
+        if (ContentFiles.ReadText(path, display, index.Errors) is not { } text) return index;
+        var scenesFolder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var contentRoot = Path.GetDirectoryName(scenesFolder) ?? scenesFolder;
         using var doc = SceneJsonReader.Parse(text, display, index.Errors);
         if (doc == null) return index;
         var root = doc.RootElement;
@@ -52,6 +48,11 @@ public sealed class SceneIndex
                 || !e.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String)
             {
                 index.Errors.Add(new(display, null, null, null, "each scene needs \"name\" and \"file\""));
+                continue;
+            }
+            if (ContentFiles.Resolve(contentRoot, scenesFolder, f.GetString()!, out var problem) == null)
+            {
+                index.Errors.Add(new(display, n.GetString(), null, "file", "cannot use " + problem));
                 continue;
             }
             var names = new List<string> { n.GetString()! };

@@ -37,6 +37,7 @@ internal sealed class SceneInstantiator : ConvertContext
         public required string Path;
         public required Scope Scope;
         public Node? Parent;
+        public int Depth;
         public readonly List<Node> Children = new();
         public readonly List<ComponentDescription> Components = new();
         public string? Tag;
@@ -48,8 +49,11 @@ internal sealed class SceneInstantiator : ConvertContext
         public Component?[]? Made;
     }
 
+    private const int MaxObjects = SceneLimits.MaxObjects, MaxTemplateDepth = SceneLimits.MaxTemplateDepth, MaxObjectDepth = SceneLimits.MaxObjectDepth;
+
     private readonly Runtime _runtime;
     private readonly SceneManager _manager;
+    private bool _capReported;
     private readonly Mode _mode;
     private readonly IReadOnlyDictionary<string, Template>? _localTemplates;
     private readonly List<Node> _nodes = new();
@@ -79,21 +83,38 @@ internal sealed class SceneInstantiator : ConvertContext
     public IEnumerable<KeyValuePair<string, SceneObject>> SceneIds =>
         _sceneScope.Ids.Where(kv => kv.Value.Obj != null).Select(kv => KeyValuePair.Create(kv.Key, kv.Value.Obj!));
     public IEnumerable<string> UsedComponentTypes => _nodes.SelectMany(n => n.Components).Select(c => c.Type);
+    /// <summary>Objects planned so far.</summary>
+    public int PlannedObjects => _nodes.Count;
+    /// <summary>Every template this build expanded (the lint checks each template once).</summary>
+    public readonly HashSet<Template> ExpandedTemplates = new();
+    /// <summary>Deepest template nesting this build reached.</summary>
+    public int DeepestTemplateNesting { get; private set; }
 
     // ---- Planning: expand template instances into one tree of nodes ------------------------------------------
 
     public void PlanScene(IEnumerable<ObjectDescription> roots)
     {
-        foreach (var d in roots) _roots.Add(Expand(d, null, _sceneScope));
+        foreach (var d in roots)
+            if (Expand(d, null, _sceneScope) is { } n) _roots.Add(n);
     }
 
     public void PlanTemplate(Template template)
     {
-        _roots.Add(Expand(new ObjectDescription { Template = template.Name, File = template.File }, null, _sceneScope, template));
+        if (Expand(new ObjectDescription { Template = template.Name, File = template.File }, null, _sceneScope, template) is { } n) _roots.Add(n);
     }
 
-    private Node Expand(ObjectDescription d, Node? parent, Scope scope, Template? given = null)
+    // Null once a bound is hit: the build is then thrown away, so nothing more is planned.
+    private Node? Expand(ObjectDescription d, Node? parent, Scope scope, Template? given = null)
     {
+        if (_nodes.Count >= MaxObjects || (parent?.Depth ?? 0) + 1 > MaxObjectDepth)
+        {
+            if (!_capReported)
+                Errors.Add(new(d.File, PathOf(parent, d.DisplayName), null, null, _nodes.Count >= MaxObjects
+                    ? $"builds more than {MaxObjects} objects"
+                    : $"nests objects deeper than {MaxObjectDepth} levels"));
+            _capReported = true;
+            return null;
+        }
         Template? template = null;
         if (d.Template != null)
         {
@@ -101,6 +122,11 @@ internal sealed class SceneInstantiator : ConvertContext
             template = given ?? FindTemplate(d.Template, out closest);
             if (template == null)
                 Errors.Add(new(d.File, PathOf(parent, d.DisplayName), null, "template", $"no template named '{d.Template}'", closest));
+            else if (_expanding.Count >= MaxTemplateDepth)
+            {
+                Errors.Add(new(d.File, PathOf(parent, d.DisplayName), null, "template", $"template instances nest deeper than {MaxTemplateDepth} levels"));
+                template = null;
+            }
             else if (_expanding.Contains(template.Name))
             {
                 Errors.Add(new(d.File, PathOf(parent, d.DisplayName), null, "template", $"template '{template.Name}' contains itself"));
@@ -118,7 +144,7 @@ internal sealed class SceneInstantiator : ConvertContext
         var own = template != null ? new Scope { Outer = scope } : scope;
         var node = new Node
         {
-            Desc = d, Name = name, Path = PathOf(parent, name), Scope = own, Parent = parent,
+            Desc = d, Name = name, Path = PathOf(parent, name), Scope = own, Parent = parent, Depth = (parent?.Depth ?? 0) + 1,
             Tag = d.Tag ?? t?.Tag, Layer = d.Layer ?? t?.Layer ?? 0, Active = d.Active ?? t?.Active ?? true,
             Position = d.Position ?? t?.Position ?? default, Rotation = d.Rotation ?? t?.Rotation ?? default,
             Scale = d.Scale ?? t?.Scale ?? System.Numerics.Vector3.One, Keep = d.KeepAcrossLoads ?? t?.KeepAcrossLoads ?? false,
@@ -137,7 +163,9 @@ internal sealed class SceneInstantiator : ConvertContext
 
         if (t != null)
         {
+            ExpandedTemplates.Add(template!);
             _expanding.Push(template!.Name);
+            DeepestTemplateNesting = Math.Max(DeepestTemplateNesting, _expanding.Count);
             foreach (var c in t.Children) Expand(c, node, own);
             _expanding.Pop();
         }
@@ -204,6 +232,8 @@ internal sealed class SceneInstantiator : ConvertContext
     /// <summary>Runs both passes until done or the slice is used up; true when every node is built.</summary>
     public bool Step(long deadlineTimestamp = long.MaxValue, int itemLimit = int.MaxValue)
     {
+        // A plan that hit a bound is thrown away; building what was planned would only cost time.
+        if (_capReported) { _createCursor = _fieldCursor = _nodes.Count; return true; }
         var items = 0;
         using (_runtime.SuspendLifecycle())
         {

@@ -20,12 +20,18 @@ public static class SceneJsonReader
     private static readonly string[] SceneKeys = ["name", "include", "templates", "objects"];
     private static readonly string[] ObjectKeys = ["name", "id", "tag", "layer", "active", "pos", "rot", "scale", "keep", "components", "children", "template", "set", "add"];
 
-    /// <summary>Reads a scene file and the files it includes. <paramref name="displayName"/> is the file's name in messages.</summary>
-    public static SceneDescription ReadSceneFile(string path, string? displayName = null)
+    private const int MaxIncludeDepth = SceneLimits.MaxIncludeDepth, MaxIncludedFiles = SceneLimits.MaxIncludedFiles;
+
+    /// <summary>
+    /// Reads a scene file and the files it includes. <paramref name="displayName"/> is the file's name in messages;
+    /// includes must stay inside <paramref name="contentRoot"/> (the scene file's own folder when not given).
+    /// </summary>
+    public static SceneDescription ReadSceneFile(string path, string? displayName = null, string? contentRoot = null)
     {
         displayName ??= path;
         var scene = new SceneDescription { File = displayName, Name = Path.GetFileNameWithoutExtension(path) };
-        ReadSceneInto(scene, path, displayName, new HashSet<string>(StringComparer.Ordinal));
+        var read = new IncludeState(contentRoot ?? Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+        ReadSceneInto(scene, path, displayName, read, 0);
         return scene;
     }
 
@@ -33,27 +39,38 @@ public static class SceneJsonReader
     {
         var scene = new SceneDescription { File = file, Name = Path.GetFileNameWithoutExtension(file) };
         using var doc = Parse(json, file, scene.ReadErrors);
-        if (doc != null) ReadSceneRoot(scene, doc.RootElement, file, null, null);
+        if (doc != null) ReadSceneRoot(scene, doc.RootElement, file, null, null, 0);
         return scene;
     }
 
-    private static void ReadSceneInto(SceneDescription scene, string path, string display, HashSet<string> visiting)
+    private sealed class IncludeState(string root)
     {
-        var full = System.IO.Path.GetFullPath(path);
-        if (!visiting.Add(full)) { scene.ReadErrors.Add(new(display, null, null, null, "includes itself")); return; }
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            scene.ReadErrors.Add(new(display, null, null, null, "cannot be read: " + e.Message));
-            return;
-        }
-        using var doc = Parse(text, display, scene.ReadErrors);
-        if (doc != null) ReadSceneRoot(scene, doc.RootElement, display, path, visiting);
-        visiting.Remove(full);
+        public readonly string Root = root;
+        public readonly HashSet<string> Visiting = new(StringComparer.Ordinal);
+        public int FilesRead;
     }
 
-    private static void ReadSceneRoot(SceneDescription scene, JsonElement root, string file, string? path, HashSet<string>? visiting)
+    private static void ReadSceneInto(SceneDescription scene, string path, string display, IncludeState read, int depth)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (!read.Visiting.Add(full)) { scene.ReadErrors.Add(new(display, null, null, null, "includes itself")); return; }
+        scene.SourceFiles.Add(full);
+        if (++read.FilesRead > MaxIncludedFiles)
+        {
+            scene.ReadErrors.Add(new(display, null, null, null, $"not read: a scene may read at most {MaxIncludedFiles} files with its includes"));
+            read.Visiting.Remove(full);
+            return;
+        }
+        var text = ContentFiles.ReadText(path, display, scene.ReadErrors);
+        if (text != null)
+        {
+            using var doc = Parse(text, display, scene.ReadErrors);
+            if (doc != null) ReadSceneRoot(scene, doc.RootElement, display, path, read, depth);
+        }
+        read.Visiting.Remove(full);
+    }
+
+    private static void ReadSceneRoot(SceneDescription scene, JsonElement root, string file, string? path, IncludeState? read, int depth)
     {
         var errors = scene.ReadErrors;
         if (root.ValueKind != JsonValueKind.Object) { errors.Add(new(file, null, null, null, "a scene file is an object with \"objects\"")); return; }
@@ -65,12 +82,18 @@ public static class SceneJsonReader
                     if (path == null || scene.Objects.Count == 0) scene.Name = p.Value.GetString() ?? scene.Name;
                     break;
                 case "include":
-                    if (path == null || visiting == null) { errors.Add(new(file, null, null, "include", "includes need a file on disk")); break; }
+                    if (path == null || read == null) { errors.Add(new(file, null, null, "include", "includes need a file on disk")); break; }
                     foreach (var inc in Strings(p.Value, file, "include", errors))
                     {
-                        var incPath = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? ".", inc);
+                        var incPath = ContentFiles.Resolve(read.Root, System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".", inc, out var problem);
+                        if (incPath == null) { errors.Add(new(file, null, null, "include", "cannot include " + problem)); continue; }
+                        if (depth + 1 > MaxIncludeDepth)
+                        {
+                            errors.Add(new(file, null, null, "include", $"includes nest deeper than {MaxIncludeDepth} files"));
+                            break;
+                        }
                         var incDisplay = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(file) ?? "", inc).Replace('\\', '/');
-                        ReadSceneInto(scene, incPath, incDisplay, visiting);
+                        ReadSceneInto(scene, incPath, incDisplay, read, depth + 1);
                     }
                     break;
                 case "templates":
@@ -97,28 +120,74 @@ public static class SceneJsonReader
     /// <summary>Reads a template file: one object tree, named after the file.</summary>
     public static Template? ReadTemplateFile(string path, string displayName, List<SceneLoadError> errors)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new(displayName, null, null, null, "cannot be read: " + e.Message));
-            return null;
-        }
+        if (ContentFiles.ReadText(path, displayName, errors) is not { } text) return null;
         using var doc = Parse(text, displayName, errors);
         if (doc == null) return null;
         var name = System.IO.Path.GetFileNameWithoutExtension(path);
         return ReadObject(doc.RootElement, displayName, "", errors) is { } root ? new Template(name, root) : null;
     }
 
+    /// <summary>
+    /// Parses JSON and checks what every reader relies on: no key twice in one object, and every number finite
+    /// and within the float range. Problems are load errors; the document is still returned so reading goes on.
+    /// </summary>
     internal static JsonDocument? Parse(string text, string file, List<SceneLoadError> errors)
     {
-        try { return JsonDocument.Parse(text, Options); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, Options); }
         catch (JsonException e)
         {
-            errors.Add(new(file, null, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {e.Message}"));
+            errors.Add(new(file, null, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {WithoutPosition(e.Message)}"));
             return null;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            errors.Add(new(file, null, null, null, "not valid JSON: " + e.Message));
+            return null;
+        }
+        Check(doc.RootElement, file, null, null, null, errors);
+        return doc;
     }
+
+    // The parser's own text carries 0-based positions; ours are 1-based, so keep only its words.
+    private static string WithoutPosition(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).TrimEnd();
+    }
+
+    private static void Check(JsonElement e, string file, string? obj, string? component, string? field, List<SceneLoadError> errors)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number:
+                if (!e.TryGetDouble(out var d) || !double.IsFinite(d))
+                    errors.Add(new(file, obj, component, field, $"the number {e.GetRawText()} is too large"));
+                else if (Math.Abs(d) > float.MaxValue)
+                    errors.Add(new(file, obj, component, field, $"the number {e.GetRawText()} is out of the float range"));
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var x in e.EnumerateArray()) Check(x, file, obj, component, field == null ? null : $"{field}[{i++}]", errors);
+                break;
+            case JsonValueKind.Object:
+                // Name the object and component the way the reader does, so the message points at the same place.
+                if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) obj = obj + "/" + n.GetString();
+                else if (e.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String) obj = obj + "/" + t.GetString();
+                if (e.TryGetProperty("type", out var ty) && ty.ValueKind == JsonValueKind.String) { component = ty.GetString(); field = null; }
+                HashSet<string>? seen = null;
+                foreach (var p in e.EnumerateObject())
+                {
+                    seen ??= new HashSet<string>(StringComparer.Ordinal);
+                    if (!seen.Add(p.Name)) errors.Add(new(file, obj, component, Join(field, p.Name), $"key '{p.Name}' written twice in one object"));
+                    Check(p.Value, file, obj, component, p.Name is "objects" or "children" or "components" or "add" ? null : Join(field, p.Name), errors);
+                }
+                break;
+        }
+    }
+
+    private static string Join(string? a, string b) => a == null ? b : a + "." + b;
 
     /// <summary>Reads one object (and its children) written under <paramref name="parentPath"/>.</summary>
     public static ObjectDescription? ReadObject(JsonElement e, string file, string parentPath, List<SceneLoadError> errors)
@@ -268,7 +337,8 @@ public static class SceneJsonReader
         foreach (var x in v.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) return null;
-            n[i++] = x.GetSingle();
+            // Out-of-range numbers are reported by Check; read them as zero so reading goes on.
+            n[i++] = x.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue ? (float)d : 0f;
         }
         return new Vector3(n[0], n[1], n[2]);
     }
@@ -282,14 +352,14 @@ public static class SceneJsonReader
         return [];
     }
 
-    /// <summary>A JSON value as a scene value; duplicate keys in nested objects are kept (the last one wins when set).</summary>
+    /// <summary>A JSON value as a scene value (duplicate keys and out-of-range numbers are reported when parsing).</summary>
     public static SceneValue ToValue(JsonElement e)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.True: return SceneValue.True;
             case JsonValueKind.False: return SceneValue.False;
-            case JsonValueKind.Number: return SceneValue.Of(e.GetDouble());
+            case JsonValueKind.Number: return SceneValue.Of(e.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue ? d : 0d);
             case JsonValueKind.String: return SceneValue.Of(e.GetString());
             case JsonValueKind.Array:
                 var items = new List<SceneValue>(e.GetArrayLength());

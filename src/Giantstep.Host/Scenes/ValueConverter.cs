@@ -304,13 +304,14 @@ internal static class ValueConverter
             if (componentType == null) { c.Error(p + ".call", problem!, closest); return null; }
             // The binding matches by simple name at call time; a full name in the file is only for the look-up.
             binding.Component = componentType.Name;
-            var method = MethodCache.FindMethod(componentType, binding.Method, arg != null);
+            var method = MethodCache.FindBindable(componentType, binding.Method, arg != null);
             if (method == null)
             {
-                var names = componentType.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
-                    .Where(m => m.GetParameters().Length <= 1 && !m.IsSpecialName).Select(m => m.Name).Distinct();
-                c.Error(p + ".call", $"{componentType.Name} has no method '{binding.Method}' taking {(arg != null ? "one argument" : "no argument")}",
-                    NameMatch.Closest(binding.Method, names));
+                var hidden = MethodCache.FindMethod(componentType, binding.Method, arg != null) != null;
+                c.Error(p + ".call", hidden
+                        ? $"{componentType.Name}.{binding.Method} cannot be bound: a binding calls only public methods that a component type declares"
+                        : $"{componentType.Name} has no method '{binding.Method}' taking {(arg != null ? "one argument" : "no argument")}",
+                    NameMatch.Closest(binding.Method, MethodCache.BindableNames(componentType).Distinct()));
                 return null;
             }
             if (binding.Target != null && binding.Target.GetComponent(componentType) == null)
@@ -321,10 +322,17 @@ internal static class ValueConverter
             }
             if (arg != null && method.GetParameters() is [var param]) binding.Argument = For(param.ParameterType)(arg, c, p + ".arg");
         }
-        else if (binding.Target != null && binding.Target.Components.All(x => MethodCache.FindMethod(x.GetType(), binding.Method, arg != null) == null))
+        else if (binding.Target != null && binding.Target.Components.All(x => MethodCache.FindBindable(x.GetType(), binding.Method, arg != null) == null))
         {
-            var names = binding.Target.Components.SelectMany(x => x.GetType().GetMethods()).Where(m => m.GetParameters().Length <= 1 && !m.IsSpecialName).Select(m => m.Name);
-            c.Error(p + ".call", $"no component of '{target.Text}' ({binding.Target.Name}) has a method '{binding.Method}'", NameMatch.Closest(binding.Method, names));
+            var names = binding.Target.Components.SelectMany(x => MethodCache.BindableNames(x.GetType())).Distinct();
+            c.Error(p + ".call", $"no component of '{target.Text}' ({binding.Target.Name}) has a public method '{binding.Method}' a binding may call",
+                NameMatch.Closest(binding.Method, names));
+            return null;
+        }
+        else if (binding.Target == null && binding.Component.Length == 0 && IsSharedMember(binding.Method))
+        {
+            // A late-bound target is checked at call time; a name every object has is refused now.
+            c.Error(p + ".call", $"'{binding.Method}' cannot be bound: a binding calls only public methods that a component type declares");
             return null;
         }
         if (binding.Component.Length == 0 && arg != null)
@@ -340,6 +348,10 @@ internal static class ValueConverter
         }
         return binding;
     }
+    private static bool IsSharedMember(string name) =>
+        typeof(Component).GetMember(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.FlattenHierarchy).Length > 0;
+
     private static bool ResolveBindingTarget(ActionBinding binding, string text, ConvertContext c, string p)
     {
         if (text.StartsWith("tag:", StringComparison.Ordinal)) { binding.TargetTag = text[4..]; return true; }

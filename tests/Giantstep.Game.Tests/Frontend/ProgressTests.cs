@@ -20,7 +20,8 @@ public class ProgressTests
     private static (TestHost Host, T Screen, SceneObject Container) Screen<T>(int buttons, Action<IPreferenceStore>? prefs = null,
         int icons = 20, TestHost? host = null) where T : LevelSelectScreen, new()
     {
-        var h = host ?? new TestHost();
+        // Stand-in scenes: these rules hold for every level with content, whichever levels the real content has.
+        var h = host ?? new TestHost().UseStubScenes();
         prefs?.Invoke(h.Prefs);
         var container = h.Create("Buttons");
         for (var i = 0; i < buttons; i++)

@@ -81,20 +81,4 @@ public class AdvertTests
         Assert.Equal(0, host.Adverts.PendingShowCount);
         Assert.Equal(51, host.Adverts.Count(AdvertRequestKind.ShowInterstitial));
     }
-
-    [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(false, false, false)]
-    [InlineData(true, true, false)]
-    public void The_desktop_placeholder_follows_the_settings_and_no_ads(bool adsEnabled, bool noAds, bool shown)
-    {
-        using var dir = new TempFolder();
-        var host = new TestHost();
-        host.Platform.ConfigureDesktop(new DesktopPlatformOptions
-        {
-            DataFolder = dir.Path, NoAds = noAds, Settings = new GameSettings { AdsEnabled = adsEnabled }, WriteLogFile = false,
-        });
-        Assert.Equal(shown, host.Adverts.PlaceholderEnabled);
-        Assert.IsType<FilePreferenceStore>(host.Prefs);
-    }
 }

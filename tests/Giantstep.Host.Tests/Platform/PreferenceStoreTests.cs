@@ -225,4 +225,49 @@ public class PreferenceStoreTests
         Assert.Equal(1, store.WriteCount);
         Assert.False(store.HasUnsavedChanges);
     }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_loads_as_it_is()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{ \"ints\": { \"openlevel\": 4 } }")]);
+        var store = new FilePreferenceStore(dir.Path);
+        Assert.Equal(4, store.GetInt("openlevel"));
+        Assert.Null(store.SetAsidePath);
+    }
+
+    [Fact]
+    public void Sections_the_reader_does_not_know_are_written_back_by_the_next_save()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName),
+            "{ \"format\": 1, \"ints\": { \"openlevel\": 2 }, \"achievements\": { \"firstWin\": [1, 2] }, \"note\": \"hi\" }");
+        var store = new FilePreferenceStore(dir.Path);
+        store.SetInt("openlevel", 3);
+        store.Save();
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(store.FilePath));
+        Assert.Equal("[1,2]", doc.RootElement.GetProperty("achievements").GetProperty("firstWin").GetRawText().Replace(" ", ""));
+        Assert.Equal("hi", doc.RootElement.GetProperty("note").GetString());
+        Assert.Equal(3, new FilePreferenceStore(dir.Path).GetInt("openlevel"));
+    }
+
+    [Fact]
+    public void A_rename_that_fails_removes_its_temporary_file_and_a_good_one_flushes_the_folder()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path);
+        store.SetInt("a", 1);
+        store.Save();
+        if (OperatingSystem.IsLinux()) Assert.Equal(1, store.FolderFlushes);
+
+        // A folder where the file should be: the rename cannot replace it.
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(Path.Combine(store.FilePath, "in the way"));
+        store.SetInt("a", 2);
+        store.Save();
+        Assert.False(File.Exists(store.TempPath));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("a"));
+    }
 }
