@@ -202,7 +202,7 @@ public sealed class GameManager : Component
     public void onReload()
     {
         Play(AudioManager?.Click);
-        var name = Exists(levelManager) && !string.IsNullOrEmpty(levelManager!.LevelName)
+        var name = Exists(levelManager) && !string.IsNullOrEmpty(levelManager.LevelName)
             ? levelManager.LevelName
             : Runtime.Scenes.ActiveSceneName ?? "";
         Load(name);
@@ -271,9 +271,9 @@ public sealed class GameManager : Component
     private HUD_PopupManager? Hud() => this.Has(hudPopupManager, nameof(hudPopupManager)) ? hudPopupManager : null;
 
     // Scenes without a level manager play the chosen level, on foot.
-    private int LevelNumber() => Exists(levelManager) ? levelManager!.getLevelNumber() : levelmanager.GetLevel();
+    private int LevelNumber() => Exists(levelManager) ? levelManager.getLevelNumber() : levelmanager.GetLevel();
 
-    private PlayerState State() => Exists(levelManager) ? levelManager!.getPlayerState() : PlayerState.onFoot;
+    private PlayerState State() => Exists(levelManager) ? levelManager.getPlayerState() : PlayerState.onFoot;
 
     private void Play(Host.Audio.AudioClip? clip)
     {

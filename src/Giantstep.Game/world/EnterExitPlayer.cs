@@ -46,7 +46,7 @@ public class EnterExitPlayer : Component
     protected virtual SceneObject? VehicleControllerOf(Transform? vehicle)
     {
         if (!Exists(vehicle)) return null;
-        for (var o = vehicle!.Object; o != null; o = o.Parent)
+        for (var o = vehicle.Object; o != null; o = o.Parent)
             foreach (var c in o.Components)
                 if (MethodCache.FindMethod(c.GetType(), "Act", withArgument: true) != null) return o;
         return vehicle.Object;

@@ -80,6 +80,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Frame step 10: the immediate-mode GUI pass.</summary>
+    internal void GuiPass()
+    {
+        Gui.BeginPass();
+        _runtime.DispatchGui(Gui);
+    }
+
     /// <summary>Frame step 3: pointer down/up, clicks, drags and drops from this frame's input.</summary>
     internal void ProcessPointer()
     {

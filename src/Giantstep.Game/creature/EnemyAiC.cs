@@ -1,8 +1,8 @@
-using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
 using Giantstep.Host.Scenes;
 using Giantstep.Host.Navigation;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>
 /// A soldier: notices the player side within <see cref="detectRange"/>, walks up on its navigation agent until
@@ -43,6 +43,7 @@ public sealed class EnemyAiC : Component
     private NavigationAgent? _agent;
     private StatusC? _status;
     private PathAsker _path;
+    private ModelAnimation _animation;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
 
@@ -67,7 +68,7 @@ public sealed class EnemyAiC : Component
         if (!Exists(target) || now >= _nextLook)
         {
             _nextLook = now + 0.5f;
-            if (!Exists(target) || target!.Object.GetComponent<StatusC>() is { dead: true })
+            if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true })
                 target = KitAttack.NearestFoe(this, "Enemy", position, detectRange);
         }
         if (!Exists(target))
@@ -77,7 +78,7 @@ public sealed class EnemyAiC : Component
             return;
         }
 
-        var foe = target!.Position;
+        var foe = target.Position;
         var distance = KitAttack.Flat(foe - position).Length();
         if (distance > detectRange)
         {
@@ -104,16 +105,16 @@ public sealed class EnemyAiC : Component
             nextAttack = now + attackInterval;
             Attack(foe);
         }
-        else if (_moving != 0) KitAttack.Play(model, runAnimation);
-        else if (now >= nextAttack - attackInterval + 0.5f) KitAttack.Play(model, idleAnimation);
+        else if (_moving != 0) _animation.Play(model, runAnimation);
+        else if (now >= nextAttack - attackInterval + 0.5f) _animation.Play(model, idleAnimation);
     }
 
     private void Attack(Vector3 foe)
     {
-        var from = Exists(attackPoint) ? attackPoint!.Position : Transform.Position + Vector3.UnitY * aimHeight;
+        var from = Exists(attackPoint) ? attackPoint.Position : Transform.Position + Vector3.UnitY * aimHeight;
         var aim = attackKind == EnemyAttackKind.Shoot ? foe + Vector3.UnitY * aimHeight - from : KitAttack.Flat(foe - from);
         var rotation = aim.LengthSquared() < 1e-6f ? Transform.Rotation : Rotations.LookRotation(Vector3.Normalize(aim));
-        KitAttack.Play(model, attackAnimation, restart: true);
+        _animation.Play(model, attackAnimation, restart: true);
         KitAttack.Launch(this, attackPrefab, from, rotation, "Enemy");
     }
 
