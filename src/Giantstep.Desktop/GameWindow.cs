@@ -127,6 +127,8 @@ public sealed class GameWindow
                 frames++;
                 var last = _options.Frames > 0 && frames >= _options.Frames;
                 DrawFrame(last ? _options.Screenshot : null);
+                // The cold start as a player feels it: process start to the first picture.
+                if (frames == 1) runtime.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
                 if (last) break;
             }
             // Without --frames the screenshot is of the frame the game was closed on.
