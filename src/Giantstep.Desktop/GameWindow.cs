@@ -133,7 +133,7 @@ public sealed class GameWindow
             }
             // Without --frames the screenshot is of the frame the game was closed on.
             if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
-            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.MeshesDrawn} meshes, {renderer.RenderersCulled} culled, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
         finally
         {

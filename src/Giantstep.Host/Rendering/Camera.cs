@@ -32,6 +32,9 @@ public sealed class Camera : Component
     /// <summary>World-space offset added to the view position this frame (camera shake writes it).</summary>
     public Vector3 ShakeOffset;
 
+    protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
+    protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
+
     /// <summary>Whether the viewport covers the whole window.</summary>
     public bool CoversWindow => Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.XMax >= 1 && Viewport.YMax >= 1;
 
