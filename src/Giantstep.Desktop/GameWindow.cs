@@ -46,7 +46,8 @@ public sealed class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var multisample = Multisampling.Wanted(settings.Multisampling, Multisampling.SoftwareGlLikely());
+        var flags = ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
         var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
         if (fullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
@@ -56,6 +57,7 @@ public sealed class GameWindow
             Console.Error.WriteLine("Could not open a window (is there a display?).");
             return 1;
         }
+        runtime.Log.Info($"GL renderer: {Multisampling.RendererName() ?? "unknown"}; multisampling {(multisample ? "on" : "off")} (setting \"{settings.Multisampling}\").");
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
         Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
 
