@@ -73,12 +73,13 @@ public sealed class Renderer : IDisposable
             if (isMain) baseView = view;
             ClearView(view, width, height);
             view.Begin(height);
+            _scene.DrawOpaque(view, atmosphere);
             if (cam.Clear == CameraClear.Sky)
             {
                 _sky.Draw(view, atmosphere?.SkyOrDefault ?? SceneAtmosphere.DefaultSky);
                 extraDraws++;
             }
-            _scene.Draw(view, atmosphere);
+            _scene.DrawTransparent();
             extraDraws += _particles.Draw(runtime, view);
             particles += _particles.Drawn;
             if (isMain) Debug.DrawWorld(runtime, view);

@@ -79,7 +79,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public int RendererCount => _renderers.Count;
 
-    public void Draw(in View view, SceneAtmosphere? atmosphere)
+    /// <summary>Culls and groups for this view and draws the opaque groups; <see cref="DrawTransparent"/> follows.</summary>
+    public void DrawOpaque(in View view, SceneAtmosphere? atmosphere)
     {
         _prepClock.Start();
         _batches.Prepare(_renderers, Frustum.Of(view), view.Eye);
@@ -101,6 +102,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             else
                 for (var i = 0; i < batch.Count; i++) DrawOne(batch.Look.Mesh, batch.Material, batch.Models[i]);
         }
+    }
+
+    /// <summary>The view's transparent renderers, far to near, over what is drawn.</summary>
+    public void DrawTransparent()
+    {
         var transparent = _batches.Transparent;
         if (transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
