@@ -17,6 +17,13 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file (after --frames N, else when the game is closed)
           --debug              start with the debug overlay (F1) shown
+          --autoplay           the bot plays the chosen level (a demo)
+          --record FILE        record this run's input and frame times to FILE
+          --replay FILE        play a recorded run back
+          --headless           no window: a replay to its end, or --frames N frames
+          --check-content      check every scene, template and asset of the content folder, list the errors
+                               and exit (0 when there are none, 1 otherwise)
+          --version            print the version and exit
           --help               show this text
         """;
 
@@ -40,6 +47,12 @@ public static class CommandLine
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
+                    break;
                 case "--scene":
                     if (Value() is not { Length: > 0 } scene) return Missing(a, "a scene name");
                     o = o with { Scene = scene };
@@ -62,6 +75,16 @@ public static class CommandLine
                 case "--debug":
                     o = o with { DebugOverlay = true };
                     break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--record" or "--replay":
+                    if (Value() is not { Length: > 0 } rec) return Missing(a, "a file name");
+                    o = a == "--record" ? o with { Record = rec } : o with { Replay = rec };
+                    break;
                 case "--no-ads":
                     o = o with { NoAds = true };
                     break;
@@ -81,6 +104,8 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"Unknown option '{a}'." : $"Unexpected argument '{a}'.");
             }
         }
+        if (o.Replay != null && (o.Record != null || o.Autoplay)) return (null, "--replay plays a recording; it cannot also record or autoplay.");
+        if (o.Headless && o.Replay == null && o.Frames == 0) return (null, "--headless needs --replay FILE or --frames N.");
         return (o, null);
     }
 

@@ -1,8 +1,10 @@
 using Giantstep.Desktop.Audio;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
+using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
+using Giantstep.Testing.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -20,7 +22,17 @@ public sealed class GameWindow
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
     {
-        var runtime = new Runtime();
+        InputRecording? replayed = null;
+        if (_options.Replay != null)
+        {
+            try { replayed = InputRecording.Load(_options.Replay); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot replay {_options.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        var runtime = new Runtime(replayed?.Seed ?? DefaultSeed);
         runtime.Log.Echo = true;
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
@@ -29,7 +41,12 @@ public sealed class GameWindow
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
         DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
-        var (scene, error) = StartScene.Choose(_options, runtime);
+        runtime.Log.Info($"Giantstep {GameVersion.Text}");   // the log file's first line
+        var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
+        if (replayed != null) ReplayInput.Prepare(runtime, replayed);
+        // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.
+        var recordPath = replayed == null ? Path.GetFullPath(_options.Record ?? Path.Combine(dataFolder, "last-run.replay")) : null;
+        var recording = recordPath != null && scene != null ? RecordingInput.Begin(runtime, scene, DefaultSeed) : null;
         if (scene == null)
         {
             Console.Error.WriteLine(error);
@@ -44,6 +61,8 @@ public sealed class GameWindow
             platform.Shutdown();
             return 1;
         }
+
+        if (_options.Headless) return RunHeadless(runtime, replayed, recording, recordPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisample = Multisampling.Wanted(settings.Multisampling, Multisampling.SoftwareGlLikely());
@@ -71,11 +90,23 @@ public sealed class GameWindow
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
+        Autoplayer? bot = null;
+        ReplayInput? replay = null;
+        if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+            runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
 
         using var letterbox = new Letterbox();
         Raylib_cs.Rectangle? area = null;
         input.MapPointer = p => Letterbox.ToGame(p, area);
 
+        var adverts = new ModalAdverts(runtime, renderer.Adverts);
         void DrawFrame(string? screenshot)
         {
             Raylib.BeginDrawing();
@@ -95,12 +126,21 @@ public sealed class GameWindow
         {
             while (!Raylib.WindowShouldClose() && !platform.Application.IsQuitting)
             {
-                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen(), IsPortrait(platform.Screen));
+                area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), IsPortrait(platform.Screen));
                 // The game sees the area it is drawn in as its screen.
                 platform.Screen.ReportWindow(area is { } a0 ? (int)a0.Width : Raylib.GetScreenWidth(),
                     area is { } a1 ? (int)a1.Height : Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 var dt = Raylib.GetFrameTime();
                 if (dt <= 0) dt = 1f / 60f;
+                if (replay != null)
+                {
+                    if (replay.Finished)
+                    {
+                        runtime.Log.Info($"Replay finished after {replay.Next} frames.");
+                        break;
+                    }
+                    dt = replay.NextFrameTime;
+                }
                 input.ReadTaps();
                 // F1 is the host's own key: the game never sees it as a press it could act on. A tap shorter
                 // than a frame only shows in the tap queue.
@@ -108,16 +148,19 @@ public sealed class GameWindow
                     renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
                 // is spent on it: it does not also press the pop-up button underneath.
-                var advertWasUp = renderer.Adverts.Showing != null;
-                if (platform.Adverts is AdvertStandIn ads)
+                var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                adverts.Frame(dt, dismiss, () =>
                 {
-                    var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
-                    renderer.Adverts.Update(ads, dt, dismiss);
+                    input.Blocked = adverts.HoldsInput;
+                    if (adverts.JustClosed) input.SpendHeld();
+                });
+                if (bot?.Outcome is { } outcome && !_told)
+                {
+                    _told = true;
+                    runtime.Log.Info("Autoplay: " + outcome);
                 }
-                input.Blocked = advertWasUp || renderer.Adverts.Showing != null;
-                if (advertWasUp && renderer.Adverts.Showing == null) input.SpendHeld();
-                runtime.Frame(dt);
-                audio?.Update(runtime);
+                if (audio != null) audio.Update(runtime);
+                else runtime.Audio.DiscardEvents();
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
@@ -137,8 +180,17 @@ public sealed class GameWindow
             if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
             runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.MeshesDrawn} meshes, {renderer.RenderersCulled} culled, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            throw;
+        }
         finally
         {
+            recorder?.Flush();
             platform.Shutdown();
             audio?.Dispose();
             renderer.Dispose();
@@ -147,32 +199,78 @@ public sealed class GameWindow
         return 0;
     }
 
+    public const int DefaultSeed = 12345;
+
+    // The same frames without a window or devices: a replay to its end, or the bot (or nobody) for --frames.
+    private int RunHeadless(Runtime runtime, InputRecording? replayed, InputRecording? recording, string? recordPath)
+    {
+        var platform = runtime.Platform;
+        var replay = replayed != null ? new ReplayInput(replayed) : null;
+        Autoplayer? bot = null;
+        if (replay != null) runtime.InputSource = replay;
+        else if (_options.Autoplay)
+        {
+            var level = platform.Preferences.GetInt("key");
+            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+        }
+        using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
+        if (recorder != null) runtime.InputSource = recorder;
+        var frames = 0;
+        try
+        {
+            while (!platform.Application.IsQuitting)
+            {
+                if (replay != null ? replay.Finished : frames >= _options.Frames) break;
+                runtime.Frame(replay?.NextFrameTime ?? 1f / 60f);
+                runtime.Audio.DiscardEvents();
+                frames++;
+            }
+            runtime.Log.Info(FormattableString.Invariant(
+                $"Headless: {frames} frames, {runtime.Time.Now:0.0} s of game time, scene '{runtime.Scenes.ActiveSceneName}'.") +
+                (bot?.Outcome is { } o ? " Autoplay: " + o : ""));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            recorder?.Flush();
+            var path = recordPath ?? (_options.Replay != null ? Path.GetFullPath(_options.Replay) : null);
+            runtime.Log.Error($"The game stopped on {e.GetType().Name} at frame {frames}: {e.Message}" +
+                              (path != null ? $"; replay it with --replay \"{path}\"" : ""));
+            return 1;
+        }
+        finally
+        {
+            recorder?.Flush();
+            platform.Shutdown();
+        }
+    }
+
+    private bool _told;
+
+    private static RecordingInput? OpenRecorder(Runtime runtime, IInputSource? inner, InputRecording recording, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return new RecordingInput(runtime, inner, recording, new StreamWriter(path, false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Not recording this run: {e.Message}");
+            return null;
+        }
+    }
+
     // The game's resolution and full-screen requests, then portrait orientation as a tall window.
+    // The game's full-screen requests. A windowed size request or a scene of the other orientation never resizes
+    // the window: the window's size is the player's, and the other orientation is letterboxed inside it.
     private static void ApplyScreenRequests(PlatformServices platform)
     {
         var screen = platform.Screen;
-        if (screen.TryTakeResolutionRequest(out var r))
-        {
-            if (r.FullScreen != Raylib.IsWindowFullscreen())
-            {
-                if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-                Raylib.ToggleFullscreen();
-            }
-            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
-        }
-        var portrait = IsPortrait(screen);
-        if (!Raylib.IsWindowFullscreen())
-        {
-            var w = Raylib.GetScreenWidth();
-            var h = Raylib.GetScreenHeight();
-            if (portrait != (h > w))
-            {
-                // Turned to fit the monitor: a 1280-high window would hang off a 1080-high screen.
-                var monitor = Raylib.GetCurrentMonitor();
-                var (fw, fh) = Letterbox.WindowFor(portrait, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.SetWindowSize(fw, fh);
-            }
-        }
+        if (!screen.TryTakeResolutionRequest(out var r) || r.FullScreen == Raylib.IsWindowFullscreen()) return;
+        if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.ToggleFullscreen();
     }
 
     private static bool IsPortrait(ScreenState screen) =>

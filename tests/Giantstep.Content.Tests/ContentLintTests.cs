@@ -14,7 +14,7 @@ public class ContentLintTests
     private static SceneLintReport Lint()
     {
         ComponentTypes.Register(Game);
-        return SceneLint.Run(Root);
+        return SceneLint.Run(Root, Giantstep.Game.Mission.LevelTableLint.Check);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class Level02Tests
     }
 
     [Fact]
-    public void Locker_then_note_then_exit_each_on_its_own_clock_wins_the_level()
+    public void Locker_then_note_then_exit_each_on_its_own_clock_walked_with_the_stick_wins_the_level()
     {
         var host = Loaded();
         OkAndStart(host);
@@ -94,16 +94,17 @@ public sealed class Level02Tests
         var exit = host.Find("/L02/Checkpoints/CP03")!;
 
         // Out of order nothing counts: the note's checkpoint waits switched off.
-        StandOn(host, note);
-        Assert.Equal(0, lm.ObjectiveCompleted);
+        Assert.False(note.ActiveSelf);
 
-        // The locker is opened by the action button: the creature is put at the locker, facing it, and reaches in.
-        StandOn(host, locker);
+        // The locker is opened by the action button: walked up to with the stick, the creature is put at the
+        // locker, facing it, and reaches in.
+        var rig = host.ById("L02Rig");
+        Assert.True(Steering.WalkTo(host, rig, locker.Transform.Position, 1f, 20f, until: () => Shown(host, "/GameManager/HUD/ActionButton")), $"never reached the locker; stands at {rig.Transform.Position}");
+        host.Step(3);
         Assert.True(Shown(host, "/GameManager/HUD/ActionButton"));
         Assert.Equal(0, lm.ObjectiveCompleted);
         host.Click("/GameManager/HUD/ActionButton");
         host.Step(3);
-        var rig = host.ById("L02Rig");
         var animator = rig.GetComponent<Animator>()!;
         Assert.Contains("OpenLocker", new[] { animator.CurrentStateName(5), animator.GetNextState(5).Name });
         var facing = Vector3.Transform(Vector3.UnitZ, rig.Transform.Rotation);
@@ -115,13 +116,16 @@ public sealed class Level02Tests
         // The note lies in the classroom and goes with its checkpoint.
         Assert.True(host.StepUntil(() => note.ActiveSelf, 1f));
         Assert.True(host.ById("L02Note").ActiveInHierarchy);
-        StandOn(host, note);
+        // Through the Class 2B doorway, past its open door leaf, to the teacher's desk.
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(3, 0, 36), new Vector3(9, 0, 36)], 1f, 20f), $"stuck on the way into Class 2B at {rig.Transform.Position}");
+        Steering.WalkTo(host, rig, note.Transform.Position, 1f, 20f, until: () => lm.ObjectiveCompleted == 2);
         Assert.True(host.StepUntil(() => lm.ObjectiveCompleted == 2, 2f));
         Assert.Equal("exit", lm.ObjectiveName);
         Assert.True(host.StepUntil(() => note.IsDestroyed, 1f));
         Assert.InRange(lm.ObjectiveTimer, 85f, 90f);
 
-        StandOn(host, exit);
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(9, 0, 36), new Vector3(3, 0, 36), new Vector3(0, 0, 58)], 1f, 25f), $"stuck on the way out at {rig.Transform.Position}");
+        Steering.WalkTo(host, rig, exit.Transform.Position, 1f, 20f, until: () => Shown(host, Pop + "LevelUpPopup"));
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f), "no win pop-up");
         Assert.Equal(3, lm.ObjectiveCompleted);
         Assert.Equal(0f, host.Time.Scale);

@@ -29,19 +29,43 @@ public sealed class Level05Tests
         rig.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
     }
 
-    // The barricade (manual action), then the two automatic checkpoints on one spot.
+    // The barricade (manual action, E), then the two automatic checkpoints on one spot, walked with the stick.
     private static void PlayTheChain(TestHost host)
     {
         var rig = host.ById("L05Rig");
         var chain = host.Find("/L05/Checkpoints")!;
         var cp = chain.GetChild(0);
-        Teleport(rig, cp.Transform.Position + new Vector3(0, 0.05f, 0));
+        Assert.True(Steering.WalkTo(host, rig, cp.Transform.Position, 1f, 30f, until: () => Shown(host, ActionButton)), "never reached the barricade");
         host.Step(3);
         Assert.True(Shown(host, ActionButton), "the barricade offers no action");
-        host.Click(ActionButton);
+        host.Tap(Key.E);
         Assert.True(host.StepUntil(() => cp.IsDestroyed, 10f), "the barricade never handed over");
-        Teleport(rig, chain.GetChild(0).Transform.Position + new Vector3(0, 0.05f, 0));
+        var next = chain.GetChild(0);
+        Steering.WalkTo(host, rig, next.Transform.Position, 0.8f, 20f, until: () => chain.ChildCount == 1);
         Assert.True(host.StepUntil(() => chain.ChildCount == 1 && host.ById("L05Squad2").ActiveSelf, 5f), "the second squad never came");
+    }
+
+    // Walks up to the foe with the stick and swings at it with J, as a player does, until it falls.
+    internal static int FightWithTheStick(TestHost host, SceneObject rig, SceneObject foe, float seconds = 40f)
+    {
+        var presses = 0;
+        var frames = (int)(seconds / host.FrameTime);
+        var reach = foe.GetComponent<TankAiC>() != null ? 4.2f : 3.0f;
+        var walker = new Steering.Walker(host, rig);
+        for (var t = 0; t < frames && !foe.IsDestroyed && !rig.IsDestroyed; t++)
+        {
+            var p = rig.Transform.Position;
+            var at = foe.Transform.Position;
+            var far = Steering.Flat(at - p) > reach;
+            if (far) walker.Towards(at);
+            else Steering.Release(host);
+            if (!far && t % 12 == 0) { host.KeyDown(Key.J); presses++; }
+            else host.KeyUp(Key.J);
+            host.Step();
+        }
+        host.KeyUp(Key.J);
+        Steering.Release(host);
+        return presses;
     }
 
     [Fact]
@@ -179,25 +203,14 @@ public sealed class Level05Tests
         host.Step();
         Assert.Equal("Smashed 0 / 10", tally.Value);
 
-        // Up to each enemy in turn, striking with J until it falls.
-        var presses = 0;
-        for (var guard = 0; guard < 20 && gm.kills < 10; guard++)
+        // Up to each enemy in turn with the stick, striking with J until it falls.
+        for (var guard = 0; guard < 20 && gm.kills < 10 && !rig.IsDestroyed; guard++)
         {
             var foe = host.Runtime.FindAllWithTag("Enemy")
                 .OrderBy(e => Vector3.Distance(e.Transform.Position, rig.Transform.Position)).First();
-            // A step or so short of each foe, as a player stands: the swing's reach has to cover it.
-            var back = foe.GetComponent<TankAiC>() != null ? 3.7f : 2.8f;
-            for (var t = 0; t < 1800 && !foe.IsDestroyed; t++)
-            {
-                var at = foe.Transform.Position;
-                Teleport(rig, new Vector3(at.X, 0.02f, at.Z - back));
-                if (t % 10 == 0) { host.KeyDown(Key.J); presses++; }
-                else host.KeyUp(Key.J);
-                host.Step();
-            }
-            Assert.True(foe.IsDestroyed, $"{foe.Name} never fell");
+            var presses = FightWithTheStick(host, rig, foe);
+            Assert.True(foe.IsDestroyed, $"{foe.Name} never fell after {presses} swings; it stands {Steering.Flat(foe.Transform.Position - rig.Transform.Position):0.0} m off at {foe.Transform.Position}, the giant at {rig.Transform.Position}");
         }
-        host.KeyUp(Key.J);
 
         Assert.Equal(10, gm.kills);
         host.Step();
@@ -229,10 +242,12 @@ public sealed class Level05Tests
     }
 
     [Theory]
-    [InlineData(0, 0f)]     // Brumm facing along the street
-    [InlineData(1, 0f)]     // Tarrok
-    [InlineData(1, 90f)]    // Tarrok facing across it
-    public void Either_creatures_strike_lands_on_a_soldier_a_step_ahead(int creature, float yaw)
+    [InlineData(0, 0f, 0f)]      // Brumm facing along the street, the soldier ahead
+    [InlineData(1, 0f, 0f)]      // Tarrok
+    [InlineData(1, 90f, 0f)]     // Tarrok facing across it
+    [InlineData(0, 0f, 90f)]     // the soldier at Brumm's side: the swing turns to him
+    [InlineData(1, 0f, 150f)]    // and nearly behind Tarrok
+    public void Either_creatures_strike_lands_on_a_soldier_a_step_away(int creature, float yaw, float soldierBearing)
     {
         var host = LevelPlay.NewPlayer(5, ("openlevel", 5), (PlayerManager.PlayerSelectKey, creature));
         host.LoadContentScene("1");
@@ -240,12 +255,42 @@ public sealed class Level05Tests
         host.Step(5);
         var rig = host.ById("L05Rig");
         rig.Transform.Rotation = Giantstep.Host.MathUtil.Rotations.FromEuler(0, yaw, 0);
-        var ahead = Giantstep.Host.MathUtil.Rotations.FromEuler(0, yaw, 0);
-        var soldier = host.Scenes.Instantiate("Soldier", rig.Transform.Position + Vector3.Transform(new Vector3(0, 0, 2.5f), ahead)).GetComponent<StatusC>()!;
+        var towards = Giantstep.Host.MathUtil.Rotations.FromEuler(0, yaw + soldierBearing, 0);
+        var soldier = host.Scenes.Instantiate("Soldier", rig.Transform.Position + Vector3.Transform(new Vector3(0, 0, 2.5f), towards)).GetComponent<StatusC>()!;
         host.Step(2);
         var before = soldier.health;
         host.Tap(Key.J);
         host.StepSeconds(1.8f);
         Assert.True(soldier.health < before, $"the strike left the soldier at {soldier.health} of {before}");
+    }
+
+    [Fact]
+    public void A_swing_at_a_soldier_walking_past_lands()
+    {
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step(5);
+        var rig = host.ById("L05Rig");
+        // The giant walks up the street with the stick; a soldier crosses in front of it, and the player swings
+        // as the soldier comes level, before the one-second wind-up can follow him.
+        var soldier = host.Scenes.Instantiate("Soldier", rig.Transform.Position + new Vector3(-4, 0, 6)).GetComponent<StatusC>()!;
+        var before = soldier.health;
+        var walker = new Steering.Walker(host, rig);
+        var swung = false;
+        for (var i = 0; i < 60 * 6 && soldier.health == before; i++)
+        {
+            walker.Towards(rig.Transform.Position + new Vector3(0, 0, 10));
+            if (!swung && Steering.Flat(soldier.Transform.Position - rig.Transform.Position) < 4.5f)
+            {
+                host.KeyDown(Key.J);
+                swung = true;
+            }
+            else host.KeyUp(Key.J);
+            host.Step();
+        }
+        Steering.Release(host);
+        Assert.True(swung, "the soldier never came within a swing");
+        Assert.True(soldier.health < before, $"the swing missed: the soldier kept {soldier.health} of {before}");
     }
 }

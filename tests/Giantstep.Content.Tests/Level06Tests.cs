@@ -119,5 +119,7 @@ public sealed class Level06Tests
         else
             Assert.True(rival.Transform.Position.Z < 40f);
         Assert.Equal(6, host.Prefs.GetInt("openlevel2"));
+        host.Step();
+        Assert.Contains(how == "rival" ? "rival got there first" : "fell in", FailCardLine(host));
     }
 }

@@ -2,85 +2,110 @@ using System.Numerics;
 using Giantstep.Game;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Mission;
+using Giantstep.Game.World.Vehicles;
+using Giantstep.Host.Input;
 using Giantstep.Host.Navigation;
+using Giantstep.Host.Physics;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
+using Xunit.Abstractions;
+using static Giantstep.Content.Tests.Driving;
 using static Giantstep.Content.Tests.LevelPlay;
 
 namespace Giantstep.Content.Tests;
 
-/// <summary>Level 13 "Road Hunt" (on foot) in the shared level scene: the gang waits for START, five rams win, the clock fails.</summary>
-public sealed class Level13Tests
+/// <summary>Level 13 "Road Hunt" in the shared level scene: seated from the start, the gang waits for START, five rams with the car win, the clock fails.</summary>
+public sealed class Level13Tests(ITestOutputHelper output)
 {
     private static readonly string[] Crooks = ["L13Crook1", "L13Crook2", "L13Crook3", "L13Crook4", "L13Crook5"];
 
-    public Level13Tests() => GameStatics.Reset();
 
     private static TestHost Load()
     {
+        GameStatics.Reset();
         var host = NewPlayer(13);
         host.LoadContentScene("1");
         host.Step(3);
         return host;
     }
 
-    private static void PressStart(TestHost host) => LevelPlay.PressStart(host, settle: 2);
+    private static void SkipIntroAndStart(TestHost host)
+    {
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        PressStart(host, within: 20f, settle: 2);
+    }
 
     [Fact]
-    public void The_gang_stands_still_until_START_then_roams_the_road()
+    public void The_level_starts_at_the_wheel_and_the_gang_stands_still_until_START()
     {
         var host = Load();
         Assert.True(host.ById("L13").ActiveSelf);
-        Assert.False(host.ById("L01").ActiveSelf);
         var lm = host.ById<LevelManager>("L13LevelManager");
+        var car = host.ById("L13Car");
         Assert.Same(lm, host.ById<GameManager>("GameManager").levelManager);
+        Assert.Equal(PlayerState.onRide, lm.getPlayerState());
         Assert.Equal("hunt", lm.ObjectiveName);
+        Assert.Equal(new Vector3(0, 0.05f, -22), host.ById("L13Start").Transform.Position);
+        Assert.InRange(car.Transform.Position.Z, -22.5f, -21.5f);
+        Assert.Same(car.Transform, host.ById("L13Rig").Transform.Parent);
+        Assert.True(host.ById("L13IntroCam").ActiveSelf);
+        Assert.False(host.Find("/GameManager/HUD/Minimap")!.ActiveSelf);
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
 
         var crooks = Crooks.Select(id => host.ById(id)).ToArray();
-        Assert.All(crooks, c => Assert.Equal("criminal", c.Tag));
-        Assert.All(crooks, c => Assert.False(c.GetComponent<NM_Patrol>()!.Enabled));
         var before = crooks.Select(c => c.Transform.Position).ToArray();
         host.StepSeconds(3);
         Assert.Equal(before, crooks.Select(c => c.Transform.Position).ToArray());
+        // The intro flies the camera down the road.
+        Assert.NotEqual(new Vector3(0, 26, 80), host.ById("L13IntroCam").Transform.Position);
 
-        PressStart(host);
+        SkipIntroAndStart(host);
+        Assert.True(host.Find("/GameManager/VehicleCanvas")!.GetComponent<Canvas>()!.Enabled);
+        Assert.True(host.Find("/L13/LevelUI/Dashboard")!.ActiveInHierarchy, "seated from the start, the dashboard shows");
+        Assert.False(host.ById("L13Rig").ActiveSelf);
         Assert.All(crooks, c => Assert.True(c.GetComponent<NM_Patrol>()!.Enabled));
-        // A patrol leg starts after its 4 s wait; by 8 s every crook has set off.
         var atStart = crooks.Select(c => c.Transform.Position).ToArray();
         host.StepSeconds(8);
         for (var i = 0; i < crooks.Length; i++)
             Assert.True(Vector3.Distance(atStart[i], crooks[i].Transform.Position) > 1f, $"{Crooks[i]} never moved");
         Assert.Equal(100f, host.Find("/L13/LevelUI/GangPanel/Gang")!.GetComponent<Slider>()!.Value);
+        Assert.False(host.Find("/GameManager/HUD/Minimap")!.ActiveSelf);
     }
 
     [Fact]
-    public void Ramming_all_five_crooks_wins_with_the_level_up_pop_up()
+    public void Ramming_five_crooks_with_the_car_wins_with_the_level_up_pop_up()
     {
         var host = Load();
-        PressStart(host);
-        var rig = host.ById("L13Rig");
-        var bumper = host.ById("L13Bumper");
-        var hunt = bumper.GetComponent<collisionchase>()!;
+        SkipIntroAndStart(host);
+        var car = host.ById("L13Car");
+        var hunt = host.ById("L13Bumper").GetComponent<collisionchase>()!;
         var gang = host.Find("/L13/LevelUI/GangPanel/Gang")!.GetComponent<Slider>()!;
-
         var seen = new List<float>();
-        foreach (var id in Crooks)
+        string? last = null;
+        for (var ram = 0; ram < 5; ram++)
         {
-            // Put the crook just ahead of the creature's front and let the physics find the overlap.
-            var crook = host.ById(id);
-            crook.GetComponent<NavigationAgent>()!.Enabled = false;
-            var ahead = rig.Transform.Position + rig.Transform.Forward * 1.9f;
-            crook.Transform.Position = new Vector3(ahead.X, crook.Transform.Position.Y, ahead.Z);
-            host.Step(3);
+            // Go for the nearest crook that was not just hit.
+            var targetId = Crooks.Where(id => id != last)
+                .OrderBy(id => Vector3.Distance(host.ById(id).Transform.Position, car.Transform.Position)).First();
+            var target = host.ById(targetId);
+            var health = hunt.health;
+            var hit = false;
+            for (var tries = 0; tries < 40 && !hit; tries++)
+            {
+                hit = DriveTo(host, car, target.Transform.Position, within: 0.5f, cruise: 9f, maxSeconds: 1f, until: () => hunt.health < health);
+                hit = hunt.health < health;
+            }
+            output.WriteLine($"ram {ram} at {host.Time.Seconds:F1}s on {target.Name}: {hit}, health {hunt.health}, car {car.Transform.Position}");
+            Assert.True(hit, $"ram {ram + 1} never landed on {target.Name}");
             seen.Add(gang.Value);
-            crook.Transform.Position += new Vector3(0, 0, 40);
-            host.Step(2);
+            last = targetId;
+            // Back off before the next run.
+            host.KeyDown(Key.S);
+            host.StepSeconds(1f);
+            host.KeyUp(Key.S);
         }
         Assert.Equal([80f, 60f, 40f, 20f, 0f], seen);
-        Assert.Equal(0, hunt.health);
         Assert.True(host.Logged("levelup"));
-
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f), "five rams showed no level-complete pop-up");
         Assert.Equal(0f, host.Time.Scale);
         Assert.False(Shown(host, Pop + "LevelFailPopup"));
@@ -91,16 +116,35 @@ public sealed class Level13Tests
     public void The_clock_running_out_fails_the_hunt()
     {
         var host = Load();
-        PressStart(host);
+        SkipIntroAndStart(host);
         host.FrameTime = 0.05f;
         var lm = host.ById<LevelManager>("L13LevelManager");
         Assert.InRange(lm.ObjectiveTimer, 145f, 150f);
-
-        // The rig stays at the start, away from the crooks' verges.
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 160f), "the clock ran out without a fail pop-up");
         Assert.Equal(0f, host.Time.Scale);
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
         Assert.True(host.ById("L13Bumper").GetComponent<collisionchase>()!.health > 0);
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void The_sand_bogs_the_car_down_until_the_tarmac_strip_beyond_it_and_the_tunnel_lights_up()
+    {
+        var host = Load();
+        SkipIntroAndStart(host);
+        var car = host.ById("L13Car");
+        var rb = car.GetComponent<Rigidbody>()!;
+        Assert.True(DriveTo(host, car, new Vector3(5, 0, 26), cruise: 8f));
+        Assert.True(DriveTo(host, car, new Vector3(5, 0, 33), within: 1f, cruise: 8f, until: () => rb.Drag == 10f));
+        Assert.Equal(10f, rb.Drag);
+        host.StepSeconds(1f);
+        Assert.InRange(Speed(car), 0f, 1f);
+        // Full throttle only crawls; the strip at the far edge frees the car.
+        Assert.True(DriveTo(host, car, new Vector3(5, 0, 42), within: 1f, maxSeconds: 30f, until: () => rb.Drag == 0f), "the car never crawled out of the sand");
+        Assert.Equal(0f, rb.Drag);
+
+        var lamps = host.Find("/L13/World/Tunnel/Lamps")!;
+        Assert.False(lamps.ActiveSelf);
+        Assert.True(DriveTo(host, car, new Vector3(0, 0, 66), cruise: 8f, until: () => lamps.ActiveSelf), "the tunnel stayed dark");
     }
 }

@@ -122,6 +122,8 @@ public sealed class Level14Tests
         Assert.True(host.StepUntil(() => bar.FillAmount < afterFirst - 0.1f, 10f), "one grab, and then the player was safe");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 40f), "standing still never failed the level");
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
+        host.Step();
+        Assert.Contains("caught", FailCardLine(host));
         Assert.True(lead.GetComponent<SampleNavMesh>()!.Enabled || !lead.ActiveInHierarchy);
     }
 

@@ -88,20 +88,8 @@ public sealed class LevelOneTests
         Assert.Equal(1f, host.Time.Scale);
     }
 
-    // Puts the rig a little short of the dummy, facing it, so a strike from its attack point lands.
-    private static void StandBefore(SceneObject rig, SceneObject dummy)
-    {
-        var at = dummy.Transform.Position;
-        var away = rig.Transform.Position - at;
-        away.Y = 0;
-        away = away.LengthSquared() < 0.01f ? -Vector3.UnitZ : Vector3.Normalize(away);
-        rig.Transform.Position = at + away * 2.2f + new Vector3(0, 0.05f, 0);
-        var toDummy = -away;
-        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toDummy.X, toDummy.Z));
-    }
-
     [Fact]
-    public void A_new_player_walks_the_whole_chain_knocks_down_the_dummies_wins_and_is_paid_once()
+    public void A_new_player_walks_the_whole_chain_with_the_stick_knocks_down_the_dummies_wins_and_is_paid_once()
     {
         var host = NewPlayer();
         host.LoadContentScene("1");
@@ -122,12 +110,14 @@ public sealed class LevelOneTests
             var system = cp.GetComponent<CheckPointSystem>()!;
             var last = chain.ChildCount == 1;
             kinds.Add(system.checkPointType);
-            rig.Transform.Position = cp.Transform.Position + new Vector3(0, 0.05f, 0);
+            // Walked in with the stick, as a player does; the ring must notice the creature on the way in.
+            Assert.True(Steering.WalkTo(host, rig, cp.Transform.Position, 1.0f, 25f,
+                until: () => cp.IsDestroyed || Shown(host, actionButton) || system.LM?.ObjectiveCompleted > 2), $"never reached {cp.Name}");
             host.Step(3);
             if (Shown(host, actionButton))
             {
                 manual.Add(cp.Name);
-                host.Click(actionButton);
+                host.Tap(Giantstep.Host.Input.Key.E);
             }
             if (last)
             {
@@ -169,8 +159,7 @@ public sealed class LevelOneTests
         {
             var dummy = dummies[i];
             var status = dummy.GetComponent<Giantstep.Game.Creature.StatusC>()!;
-            StandBefore(rig, dummy);
-            host.Step();
+            Assert.True(Steering.WalkTo(host, rig, dummy.Transform.Position, 2.3f, 25f), $"never reached dummy {i + 1}");
             var presses = 0;
             for (; presses < 12 && !dummy.IsDestroyed; presses++)
             {
@@ -230,8 +219,35 @@ public sealed class LevelOneTests
         Assert.Equal(0, host.Prefs.GetInt("openlevel"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.Contains("00 : 00", host.Find("/GameManager/HUD/TimerDisplay/TimeText")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
+        host.Step();
+        Assert.Contains("clock ran out", FailCardLine(host));
 
         host.Click(Pop + "LevelFailPopup/Panel/Home");
         Assert.Equal(1f, host.Time.Scale);
+    }
+}
+
+public sealed class NextLevelTests
+{
+    public NextLevelTests() => GameStatics.Reset();
+
+    [Fact]
+    public void Next_after_a_first_win_on_a_fresh_profile_leads_to_level_two_not_back_to_one()
+    {
+        // A profile where only the picked level was ever stored (no level-select counters yet).
+        var host = NewPlayer(1);
+        host.LoadContentScene("1");
+        SkipAndStart(host);
+        host.Step(2);
+        host.Tap(Giantstep.Host.Input.Key.Alpha1);   // the development win key: the quickest honest win here
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+        host.Tap(Giantstep.Host.Input.Key.N);
+        Assert.True(host.StepUntil(() => host.ActiveScene == "Character Selection", 5f), $"Next went to {host.ActiveScene}");
+        host.Step(3);
+        Assert.Equal(2, host.Prefs.GetInt("key"));
+
+        host.Tap(Giantstep.Host.Input.Key.B);        // PLAY AS BRUMM
+        Assert.True(host.StepUntil(() => host.FindComponent<LevelManager>(includeInactive: false) != null, 5f), $"no level started ({host.ActiveScene})");
+        Assert.Equal(2, host.FindComponent<LevelManager>(includeInactive: false)!.getLevelNumber());
     }
 }

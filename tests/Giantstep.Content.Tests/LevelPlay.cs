@@ -19,6 +19,10 @@ internal static class LevelPlay
 
     public static bool Shown(TestHost host, string path) => host.Find(path) is { ActiveInHierarchy: true };
 
+    /// <summary>The fail card's line that says why the level was lost.</summary>
+    public static string FailCardLine(TestHost host) =>
+        host.Find(Pop + "LevelFailPopup/Panel/Sub")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value;
+
     /// <summary>Waits for START (the description is read out first), presses it and lets <paramref name="settle"/> frames run.</summary>
     public static void PressStart(TestHost host, float within = 15f, int settle = 1)
     {

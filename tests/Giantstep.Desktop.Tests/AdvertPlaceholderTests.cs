@@ -1,5 +1,7 @@
 using Giantstep.Desktop.Rendering;
+using Giantstep.Host.Input;
 using Giantstep.Host.Platform;
+using Giantstep.Testing;
 
 namespace Giantstep.Desktop.Tests;
 
@@ -61,5 +63,66 @@ public class AdvertPlaceholderTests
         Assert.Null(p.Showing);
         Assert.Equal(2, ads.Requests.Count);
         Assert.Equal(1, ads.PendingCompletions);   // the video counts as watched: what it pays for still happens
+    }
+}
+
+public class ModalAdvertTests
+{
+    // Level 1 to its START button, every frame going through the window's advert gate.
+    private static (TestHost Host, ModalAdverts Gate) LevelOneAtStart()
+    {
+        Giantstep.Game.GameStatics.Reset();
+        var host = new TestHost();
+        host.Prefs.SetInt("key", 1);
+        host.LoadContentScene("1");
+        var gate = new ModalAdverts(host.Runtime, new AdvertPlaceholder());
+        void Frames(int n) { for (var i = 0; i < n; i++) gate.Frame(1f / 60f, dismiss: false); }
+        Frames(2);
+        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        for (var i = 0; i < 60 * 20 && host.Find("/GameManager/PopCanvas/StartOKButton") is not { ActiveInHierarchy: true }; i++) Frames(1);
+        return (host, gate);
+    }
+
+    [Fact]
+    public void The_advert_after_START_holds_the_game_still_until_it_closes()
+    {
+        var (host, gate) = LevelOneAtStart();
+        var lm = host.FindComponent<Giantstep.Game.Mission.LevelManager>()!;
+        Assert.True(host.Find("/GameManager/PopCanvas/StartOKButton")!.ActiveInHierarchy);
+
+        host.KeyDown(Key.Return);
+        gate.Frame(1f / 60f, dismiss: false);
+        host.KeyUp(Key.Return);
+        gate.Frame(1f / 60f, dismiss: false);
+        Assert.NotNull(gate.Placeholder.Showing);
+        Assert.True(lm.UseTimer);
+        var clock = lm.ObjectiveTimer;
+        var now = host.Time.Now;
+
+        // A second of real time with the card up: not one game frame, the clock stands.
+        for (var i = 0; i < 60; i++) Assert.False(gate.Frame(1f / 60f, dismiss: false));
+        Assert.Equal(clock, lm.ObjectiveTimer);
+        Assert.Equal(now, host.Time.Now);
+
+        gate.Frame(1f / 60f, dismiss: true);
+        Assert.Null(gate.Placeholder.Showing);
+        for (var i = 0; i < 60; i++) Assert.True(gate.Frame(1f / 60f, dismiss: false));
+        Assert.True(lm.ObjectiveTimer < clock - 0.9f, "the clock did not run once the card was gone");
+    }
+
+    [Fact]
+    public void A_key_closes_the_card_and_is_not_passed_to_the_game()
+    {
+        var (host, gate) = LevelOneAtStart();
+        host.KeyDown(Key.Return);
+        gate.Frame(1f / 60f, dismiss: false);
+        host.KeyUp(Key.Return);
+        gate.Frame(1f / 60f, dismiss: false);
+        Assert.NotNull(gate.Placeholder.Showing);
+        Assert.False(gate.Frame(1f / 60f, dismiss: false));
+        Assert.True(gate.HoldsInput);
+        gate.Frame(1f / 60f, dismiss: true);
+        Assert.True(gate.JustClosed);
+        Assert.Null(gate.Placeholder.Showing);
     }
 }

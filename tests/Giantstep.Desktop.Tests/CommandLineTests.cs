@@ -16,6 +16,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_demo_and_replay_options_are_read()
+    {
+        Assert.Equal(new LaunchOptions { Level = 5, Autoplay = true, Record = "run.replay", Frames = 600, Headless = true },
+            CommandLine.Parse(["--level", "5", "--autoplay", "--record", "run.replay", "--frames", "600", "--headless"]).Options);
+        Assert.Equal(new LaunchOptions { Replay = "run.replay", Headless = true }, CommandLine.Parse(["--replay", "run.replay", "--headless"]).Options);
+    }
+
+    [Fact]
     public void No_arguments_give_the_defaults_and_help_is_recognised()
     {
         Assert.Equal(new LaunchOptions(), CommandLine.Parse([]).Options);
@@ -37,6 +45,10 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--windowed --fullscreen", "cannot both be given")]
+    [InlineData("--replay", "--replay needs a file name")]
+    [InlineData("--replay run.replay --autoplay", "cannot also record or autoplay")]
+    [InlineData("--replay run.replay --record again.replay", "cannot also record or autoplay")]
+    [InlineData("--headless", "--headless needs --replay FILE or --frames N")]
     public void Bad_arguments_are_named_in_the_error(string line, string expected)
     {
         var (o, error) = CommandLine.Parse(line.Split(' '));
@@ -47,7 +59,8 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var opt in new[] { "--scene", "--level", "--creature", "--windowed", "--fullscreen", "--no-ads", "--data-dir", "--frames", "--screenshot", "--help" })
+        foreach (var opt in new[] { "--scene", "--level", "--creature", "--windowed", "--fullscreen", "--no-ads", "--data-dir", "--frames", "--screenshot", "--help",
+                     "--autoplay", "--record", "--replay", "--headless" })
             Assert.Contains(opt, CommandLine.Usage);
     }
 

@@ -131,6 +131,12 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.SetVirtualAxis("Mouse X", mouseLook ? delta.X * MouseAxisPerPixel : 0f);
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
+        // Driving: the triggers are gas and brake, the left stick steers (the car reads them only while its canvas is shown).
+        var gas = pad >= 0 ? Trigger(pad, GamepadAxis.RightTrigger) : 0f;
+        var brake = pad >= 0 ? Trigger(pad, GamepadAxis.LeftTrigger) : 0f;
+        input.SetAxis("Vehicle Throttle", gas - brake);
+        input.SetAxis("Vehicle Steer", stick.X);
+
         var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
         input.SetVirtualButton("Jump", jump);
@@ -158,6 +164,13 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         if (down(KeyboardKey.W) || down(KeyboardKey.Up)) v += 1;
         if (down(KeyboardKey.S) || down(KeyboardKey.Down)) v -= 1;
         return new Vector2(h, v);
+    }
+
+    // Raylib reports a released trigger as −1 and a full pull as 1.
+    private static float Trigger(int pad, GamepadAxis axis)
+    {
+        var v = (Raylib.GetGamepadAxisMovement(pad, axis) + 1f) / 2f;
+        return v < StickDeadZone ? 0f : MathF.Min(v, 1f);
     }
 
     private static Vector2 Stick(int pad, GamepadAxis x, GamepadAxis y)

@@ -136,6 +136,18 @@ internal sealed class CanvasLayer : IScreenLayer
             var origin = new Vector2(item.Pivot.X - r.X, item.Pivot.Y - r.Y);
             Raylib.DrawRectanglePro(rect with { X = item.Pivot.X, Y = item.Pivot.Y }, origin, item.Rotation, color);
         }
+        else if (kind == SpriteKind.Icon && item.Rotation != 0)
+        {
+            // A turned icon (the HUD's pointer to an off-screen target) turns about its pivot.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(item.Pivot.X, item.Pivot.Y, 0);
+            Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-item.Pivot.X, -item.Pivot.Y, 0);
+            SpriteShapes.Draw(kind, sprite, r, color, item.Scale);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
         else SpriteShapes.Draw(kind, sprite, r, color, item.Scale);
     }
 

@@ -9,7 +9,7 @@ namespace Giantstep.Desktop.Rendering;
 /// <summary>
 /// One view's share of the frame's renderers, before any GL call: those outside the view are dropped, the
 /// opaque rest grouped by what they look like (mesh, texture, colour, shading), so each group is one draw, and
-/// the transparent ones sorted far to near.
+/// the transparent ones sorted far to near; see-through ones are also listed for their faint pass.
 /// </summary>
 internal sealed class DrawBatches
 {
@@ -36,12 +36,15 @@ internal sealed class DrawBatches
     private readonly List<Batch> _opaque = new();
     private readonly Stack<Batch> _spare = new();
     private readonly List<(float Distance, MeshData Mesh, GameMaterial Material, Matrix4x4 Model)> _transparent = new();
+    private readonly List<(MeshData Mesh, GameMaterial Material, Matrix4x4 Model)> _seenThrough = new();
     private readonly Dictionary<MeshData, Bounds> _bounds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Opaque groups in the order their first renderer came.</summary>
     public List<Batch> Opaque => _opaque;
     /// <summary>Transparent renderers, farthest first.</summary>
     public List<(float Distance, MeshData Mesh, GameMaterial Material, Matrix4x4 Model)> Transparent => _transparent;
+    /// <summary>Visible renderers whose material shows through whatever hides them, in list order.</summary>
+    public List<(MeshData Mesh, GameMaterial Material, Matrix4x4 Model)> SeenThrough => _seenThrough;
     /// <summary>Renderers left out of the last view because they lie wholly outside it.</summary>
     public int Culled { get; private set; }
     /// <summary>Renderers kept for the last view.</summary>
@@ -53,6 +56,7 @@ internal sealed class DrawBatches
         _opaque.Clear();
         _byLook.Clear();
         _transparent.Clear();
+        _seenThrough.Clear();
         Culled = Visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -63,6 +67,7 @@ internal sealed class DrawBatches
             if (!frustum.MayShow(BoundsOf(data), model)) { Culled++; continue; }
             Visible++;
             var mat = r.DrawMaterial ?? Fallback;
+            if (mat.SeenThrough) _seenThrough.Add((data, mat, model));
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
                 var centre = new Vector3(model.M14, model.M24, model.M34);

@@ -4,17 +4,17 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
-/// Full screen on a display of the other orientation (a portrait scene on a wide monitor): the game is drawn
-/// into a texture of its own shape, scaled to fit, between black bars. Windowed, the window itself turns instead.
+/// A scene of the other orientation than the window or screen (a portrait map in a wide window): the game is
+/// drawn into a texture of its own shape, scaled to fit, between black bars. The window itself never turns.
 /// </summary>
 public sealed class Letterbox : IDisposable
 {
     private RenderTexture2D _target;
 
     /// <summary>The game's area in window pixels, or null when the game fills the window.</summary>
-    public static Rectangle? Fit(int windowWidth, int windowHeight, bool fullScreen, bool portrait)
+    public static Rectangle? Fit(int windowWidth, int windowHeight, bool portrait)
     {
-        if (!fullScreen || windowWidth <= 0 || windowHeight <= 0) return null;
+        if (windowWidth <= 0 || windowHeight <= 0) return null;
         var wide = windowWidth > windowHeight;
         if (portrait == !wide) return null;
         // Long side 1280, short side 720, whichever way round the game stands.
@@ -24,19 +24,6 @@ public sealed class Letterbox : IDisposable
         var rw = MathF.Round(w);
         var rh = MathF.Round(h);
         return new Rectangle(MathF.Floor((windowWidth - rw) / 2), MathF.Floor((windowHeight - rh) / 2), rw, rh);
-    }
-
-    /// <summary>
-    /// The window size for an orientation: the reference size (1280 × 720 or 720 × 1280) where the monitor has
-    /// room for it with its title bar and panels, otherwise the largest size of that shape that does fit.
-    /// </summary>
-    public static (int Width, int Height) WindowFor(bool portrait, int monitorWidth, int monitorHeight)
-    {
-        const int margin = 80;
-        float w = portrait ? 720 : 1280, h = portrait ? 1280 : 720;
-        if (monitorWidth <= 0 || monitorHeight <= 0) return ((int)w, (int)h);
-        var scale = MathF.Min(1f, MathF.Min((monitorWidth - margin) / w, (monitorHeight - margin) / h));
-        return ((int)MathF.Round(w * scale), (int)MathF.Round(h * scale));
     }
 
     /// <summary>Maps a window pixel into the game's area.</summary>

@@ -9,7 +9,8 @@ namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's listed mesh renderers with the lit shader, per view: those outside the view are skipped,
-/// opaque copies of one look go in one instanced call, then the transparent ones from far to near.
+/// opaque copies of one look go in one instanced call, then the transparent ones from far to near, then a faint
+/// pass of the see-through ones over everything.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -26,6 +27,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private IReadOnlyList<Light> _sceneLights = [];
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Key, int Order, Light Light)> _lightOrder = new();
+    private const float SeenThroughAlpha = 0.45f;
 
     public SceneDrawer()
     {
@@ -108,19 +110,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void DrawTransparent()
     {
         var transparent = _batches.Transparent;
-        if (transparent.Count == 0) return;
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, mesh, mat, m) in transparent) DrawOne(mesh, mat, m);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        var seenThrough = _batches.SeenThrough;
+        if (seenThrough.Count == 0) return;
+        // A second, faint pass over everything: a ring hidden behind the creature still shows where it lies.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (var (_, mesh, mat, m) in transparent) DrawOne(mesh, mat, m);
+        foreach (var (mesh, mat, m) in seenThrough) DrawOne(mesh, mat, m, SeenThroughAlpha);
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
-    private void DrawOne(MeshData data, GameMaterial mat, Matrix4x4 model)
+    private void DrawOne(MeshData data, GameMaterial mat, Matrix4x4 model, float alpha = 1f)
     {
         var mesh = _meshes.Get(data);
         _lit.SetSurface(mat.Unlit, mat.Tiling);
-        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
+        _material.Maps[0].Color = ColorConversion.ToRaylibRounded(alpha < 1f ? mat.Color with { A = mat.Color.A * alpha } : mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
         DrawCalls++;

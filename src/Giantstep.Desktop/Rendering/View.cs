@@ -32,7 +32,7 @@ internal readonly struct View
 
         var t = camera.Transform;
         var rotation = roll == 0 ? t.Rotation : t.Rotation * Rotations.AngleAxis(roll, Vector3.UnitZ);
-        Eye = FrameConversion.Point(t.Position + camera.ShakeOffset);
+        Eye = FrameConversion.Point(t.Position + camera.ShakeOffset + camera.ClearanceOffset);
         var forward = FrameConversion.Direction(Vector3.Transform(Vector3.UnitZ, rotation));
         var up = FrameConversion.Direction(Vector3.Transform(Vector3.UnitY, rotation));
         Up = up;

@@ -23,6 +23,13 @@ public class LevelStartCutscene : Component
         // The level manager hides the player before this camera starts, so usually the scene's target stays.
         var player = Runtime.FindWithTag("Player");
         if (player != null && UsePlayerTarget) Target = player.Transform;
+        // The flight keeps its view out of roofs and walls between it and what it shows.
+        if (GetComponent<CameraClearance>() == null && GetComponent<Giantstep.Host.Rendering.Camera>() != null)
+        {
+            var clearance = Object.AddComponent<CameraClearance>();
+            clearance.Target = Target;
+            clearance.TargetHeight = 1.5f;
+        }
         if (cutSceneType == CutSceneType.Animated)
         {
             var animator = GetComponent<Animator>();

@@ -29,6 +29,11 @@ public sealed class AttackTriggerC : Component
     public float attackSpeed = 0.15f;
     public float nextFire;
     public float atkDelay1 = 0.1f;
+    /// <summary>
+    /// Within this many metres a strike turns the striker to the nearest "Enemy" as it starts and as it lands, so a
+    /// swing at a foe beside the creature or stepping past it connects; 0 leaves the facing alone.
+    /// </summary>
+    public float aimAssistRange;
     public AnimationClip?[] attackCombo = new AnimationClip?[3];
     public float attackAnimationSpeed = 1f;
     public AudioClip? attackSoundEffect;
@@ -144,6 +149,7 @@ public sealed class AttackTriggerC : Component
         }
         isCasting = true;
         onAttacking = true;
+        FaceNearestFoe();
 
         switch (whileAttack)
         {
@@ -186,6 +192,7 @@ public sealed class AttackTriggerC : Component
 
         c += 1;
         nextFire = Runtime.Time.Seconds + attackSpeed;
+        FaceNearestFoe();
         SpawnStrike();
 
         if (c < attackCombo.Length)
@@ -211,6 +218,24 @@ public sealed class AttackTriggerC : Component
         meleefwd = true;
         yield return Wait.Seconds(0.2f);
         meleefwd = false;
+    }
+
+    private void FaceNearestFoe()
+    {
+        if (aimAssistRange <= 0) return;
+        var at = Transform.Position;
+        SceneObject? best = null;
+        var bestDistance = aimAssistRange;
+        foreach (var foe in Runtime.FindAllWithTag("Enemy"))
+        {
+            if (!foe.ActiveInHierarchy || foe == Object) continue;
+            var d = foe.Transform.Position - at;
+            var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (flat < bestDistance) { bestDistance = flat; best = foe; }
+        }
+        if (best == null || bestDistance < 0.01f) return;
+        var to = best.Transform.Position - at;
+        Transform.Rotation = Rotations.FromEuler(0, MathF.Atan2(to.X, to.Z) * (180f / MathF.PI), 0);
     }
 
     private void SpawnStrike()

@@ -1,5 +1,6 @@
 using Giantstep.Game.Kits;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Platform;
 using Giantstep.Host.Scenes;
 

@@ -250,6 +250,7 @@ public sealed class StatusC : Component
         else Log("This Object didn't assign the Death Body");
         if (tag == "Player")
         {
+            FailReason.Tell(FailCause.Beaten);
             if (Controller() is { } gm) gm.onFail();
         }
     }

@@ -61,6 +61,7 @@ public sealed class catchplayer : Component
         if (Exists(Mask) && Mask.FillAmount <= 0f)
         {
             _caught = true;
+            FailReason.Tell(FailCause.Caught);
             if (Exists(GameManager.Instance)) GameManager.Instance.onFail();
             else Optional.Missing(this, "GameManager.Instance");
         }

@@ -48,12 +48,16 @@ public abstract class LevelSelectScreen : Component
         ShowComingSoon();
     }
 
-    /// <summary>A counter that is missing starts at <paramref name="first"/>, and the chosen level at 1.</summary>
+    /// <summary>
+    /// A counter that is missing starts at <paramref name="first"/>, and the chosen level at 1 unless one is
+    /// already chosen: a level picked (and perhaps won, with "Next" choosing the one after it) before either
+    /// counter existed must not be thrown back to level 1.
+    /// </summary>
     protected void CreateIfMissing(IPreferenceStore prefs, string counter, int first)
     {
         if (prefs.HasKey(counter)) return;
         prefs.SetInt(counter, first);
-        prefs.SetInt(LevelProgress.Key, 1);
+        if (!prefs.HasKey(LevelProgress.Key) || prefs.GetInt(LevelProgress.Key) < 1) prefs.SetInt(LevelProgress.Key, 1);
         Log("doesnt have key");
     }
 

@@ -39,6 +39,7 @@ public sealed class GameManager : Component
     protected override void OnStart()
     {
         Ads.RewardedVideoCompleted += ggggg;
+        FailReason.Forget();
         Runtime.Time.Scale = 1f;
         Runtime.Platform.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         Instance = this;
@@ -97,7 +98,11 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Forgets how the level ended, for the one flow that plays on after a failure.</summary>
-    public void ResetOutcome() => _outcome = Outcome.None;
+    public void ResetOutcome()
+    {
+        _outcome = Outcome.None;
+        FailReason.Forget();
+    }
 
     /// <summary>Counts one kill.</summary>
     public void add()

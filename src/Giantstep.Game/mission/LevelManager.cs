@@ -3,6 +3,7 @@ using System.Reflection;
 using Giantstep.Game.Frontend;
 using Giantstep.Game.Kits;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Animation;
 using Giantstep.Host.Rendering;
 
@@ -176,6 +177,7 @@ public sealed class LevelManager : Component, IDebugInfo
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
+            FailReason.Tell(FailCause.OutOfTime);
             TaskFailed(ObjectiveCompleted);
         }
     }
@@ -350,5 +352,23 @@ public sealed class LevelManager : Component, IDebugInfo
     {
         var clock = isTimeTrial ? $"{Math.Max(ObjectiveTimer, 0f):0.0} s{(UseTimer ? "" : " (stopped)")}" : "no time trial";
         yield return $"goal   {(ObjectiveName.Length > 0 ? ObjectiveName : "-")} ({ObjectiveCompleted}/{ObjectiveCount})   {clock}";
+        if (Target is { } target) yield return "target " + target;
+        if (!Exists(Player)) yield break;
+        var at = Player!.Transform.Position;
+        var line = $"player {at.X:0.0} {at.Y:0.0} {at.Z:0.0}";
+        // The nearest live checkpoint, so a tester can tell "inside the ring" from "in front of it".
+        CheckPointSystem? near = null;
+        var best = float.MaxValue;
+        foreach (var cp in Runtime.FindComponents<CheckPointSystem>())
+        {
+            if (cp.GetComponent<Giantstep.Host.Physics.Collider>() == null) continue;   // a map link, never visited
+            var d = cp.Transform.Position - at;
+            var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (flat < best) { best = flat; near = cp; }
+        }
+        if (near != null) line += $"   {near.Name} {best:0.0} m";
+        yield return line;
     }
+
+    public DebugTarget? Target => MissionTarget.Of(this);
 }

@@ -18,6 +18,10 @@ public sealed class Lvl6scr : Component
             return;
         }
         if (go) gm.onSuccess();
-        else gm.onFail();
+        else
+        {
+            FailReason.Tell(FailCause.Fallen);
+            gm.onFail();
+        }
     }
 }

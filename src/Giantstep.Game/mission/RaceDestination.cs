@@ -14,6 +14,7 @@ public sealed class RaceDestination : Component
         if (!Exists(other)) return;
         Log(other.Object.Name);
         if (other.Object.Tag != "Rival") return;
+        FailReason.Tell(FailCause.Outrun);
         if (Exists(LM)) LM.Failed();
         else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (RaceDestination): no level manager to fail");
     }

@@ -45,6 +45,12 @@ public sealed class AudioSystem
         _events.Clear();
     }
 
+    /// <summary>
+    /// Drops the queued starts and stops unheard. A host with no sound device calls it every frame: otherwise the
+    /// queue keeps every voice, and the objects that played them, alive until it overflows.
+    /// </summary>
+    public void DiscardEvents() => _events.Clear();
+
     /// <summary>A clip by name: from the assets, else a built-in recipe (registered on first use).</summary>
     public AudioClip? Clip(string name) => _runtime.Assets.GetOrCreate(name, SoundLibrary.Create);
 

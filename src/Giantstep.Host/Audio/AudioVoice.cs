@@ -41,4 +41,12 @@ public enum AudioEventKind { Play, Stop }
 public readonly record struct AudioEvent(AudioEventKind Kind, AudioVoice Voice, int Frame);
 
 /// <summary>What played, from which object, at which frame and scaled time.</summary>
-public readonly record struct AudioPlayRecord(string Clip, SceneObject Source, int Frame, double Time, bool OneShot);
+/// <remarks>The record holds its object weakly: a long session's history must not keep old scenes alive.</remarks>
+public readonly record struct AudioPlayRecord(string Clip, WeakReference<SceneObject> SourceReference, int Frame, double Time, bool OneShot)
+{
+    public AudioPlayRecord(string clip, SceneObject source, int frame, double time, bool oneShot)
+        : this(clip, new WeakReference<SceneObject>(source), frame, time, oneShot) { }
+
+    /// <summary>The object that played it, while it is still held elsewhere.</summary>
+    public SceneObject? Source => SourceReference.TryGetTarget(out var o) ? o : null;
+}

@@ -71,10 +71,14 @@ public sealed class InputState
 
     // ---- Writing (sources) ----------------------------------------------------------------------------------
 
+    /// <summary>Told of every write while set (the recorder of a replayable run).</summary>
+    public IInputTap? Tap { get; set; }
+
     public void SetKey(Key key, bool down)
     {
         var i = (int)key;
         if (i <= 0 || i >= _keyCount) return;
+        if (_keyRaw[i] != down) Tap?.Key(key, down);
         if (down && !_keyRaw[i]) _keyDownEvent[i] = true;
         if (!down && _keyRaw[i]) _keyUpEvent[i] = true;
         _keyRaw[i] = down;
@@ -83,32 +87,57 @@ public sealed class InputState
     public void SetMouseButton(int button, bool down)
     {
         if (button is < 0 or > 2) return;
+        if (_mouseRaw[button] != down) Tap?.MouseButton(button, down);
         if (down && !_mouseRaw[button]) _mouseDownEvent[button] = true;
         if (!down && _mouseRaw[button]) _mouseUpEvent[button] = true;
         _mouseRaw[button] = down;
     }
 
-    public void SetMousePosition(Vector2 position) => _pendingMouse = position;
+    public void SetMousePosition(Vector2 position)
+    {
+        if ((_pendingMouse ?? MousePosition) != position) Tap?.MousePosition(position);
+        _pendingMouse = position;
+    }
     private Vector2? _pendingMouse;
 
-    public void AddMouseDelta(Vector2 delta) => _mouseDeltaAccum += delta;
-    public void AddScroll(float amount) => _scrollAccum += amount;
+    public void AddMouseDelta(Vector2 delta)
+    {
+        if (delta != Vector2.Zero) Tap?.MouseDelta(delta);
+        _mouseDeltaAccum += delta;
+    }
+
+    public void AddScroll(float amount)
+    {
+        if (amount != 0) Tap?.Scroll(amount);
+        _scrollAccum += amount;
+    }
 
     /// <summary>Sets a device axis ("Horizontal", "Mouse X", …) for this and later frames.</summary>
-    public void SetAxis(string name, float value) => _axisRaw[name] = value;
+    public void SetAxis(string name, float value)
+    {
+        if (!_axisRaw.TryGetValue(name, out var old) || old != value) Tap?.Axis(name, value);
+        _axisRaw[name] = value;
+    }
 
     public void SetButton(string name, bool down)
     {
         if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new ButtonState();
+        if (b.Raw != down) Tap?.Button(name, down);
         b.Set(down);
     }
 
     /// <summary>Virtual axis of the on-screen controls (joystick).</summary>
-    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+    public void SetVirtualAxis(string name, float value)
+    {
+        value = Math.Clamp(value, -1f, 1f);
+        if (!_virtualAxes.TryGetValue(name, out var old) || old != value) Tap?.VirtualAxis(name, value);
+        _virtualAxes[name] = value;
+    }
 
     public void SetVirtualButton(string name, bool down)
     {
         if (!_virtualButtons.TryGetValue(name, out var b)) _virtualButtons[name] = b = new ButtonState();
+        if (b.Raw != down) Tap?.VirtualButton(name, down);
         b.Set(down);
     }
 

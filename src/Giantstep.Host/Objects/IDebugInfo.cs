@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Giantstep.Host.Objects;
 
 /// <summary>
@@ -7,4 +9,15 @@ namespace Giantstep.Host.Objects;
 public interface IDebugInfo
 {
     IEnumerable<string> DebugLines();
+
+    /// <summary>Where the player should go next (the running checkpoint, the next foe), if this component knows.</summary>
+    DebugTarget? Target => null;
+}
+
+/// <summary>The place a component names as the player's next goal: what it is, and where.</summary>
+/// <param name="Kind">"checkpoint", "enemy" or "goal".</param>
+public readonly record struct DebugTarget(string Kind, string Name, Vector3 Position, SceneObject? Object = null)
+{
+    public override string ToString() =>
+        FormattableString.Invariant($"{Kind} {Name} at ({Position.X:0.0}, {Position.Y:0.0}, {Position.Z:0.0})");
 }

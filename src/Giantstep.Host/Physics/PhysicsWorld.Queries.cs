@@ -18,8 +18,11 @@ public sealed partial class PhysicsWorld
     private CharacterController? _qSelf;
     private readonly List<IDynamicTreeProxy> _qHits = new();
 
+    private Rigidbody? _qIgnore;
+
     private bool Accept(Collider c) =>
-        c.Registered && (_qTriggers || !c.IsTrigger) && (_qMask & (1 << (c.Object.Layer & 31))) != 0;
+        c.Registered && (_qTriggers || !c.IsTrigger) && (_qMask & (1 << (c.Object.Layer & 31))) != 0 &&
+        (_qIgnore == null || c.Body != _qIgnore);
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
 
@@ -58,6 +61,14 @@ public sealed partial class PhysicsWorld
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false) =>
         Raycast(origin, direction, maxDistance, out _, layerMask, includeTriggers);
+
+    /// <summary>Nearest hit along a ray that skips every collider of <paramref name="ignore"/> (a wheel probing past its own car).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore, int layerMask = ~0)
+    {
+        _qIgnore = ignore;
+        try { return Raycast(origin, direction, maxDistance, out hit, layerMask, includeTriggers: false); }
+        finally { _qIgnore = null; }
+    }
 
     /// <summary>Every collider along a ray (nearest hit of each), sorted by distance.</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool includeTriggers = false)

@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld
         b.Position = t.Position;
         b.Orientation = t.Rotation;
         b.AllowedMotion = rb.Axes;
+        if (rb.ContinuousCollision) b.EnableCcd = true;
         rb.JBody = b;
         rb.Registered = true;
         ApplyDamping(rb);

@@ -144,6 +144,26 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Changes the velocity and spin at once as an impulse at a world point would (a wheel's push on its body).
+    /// Kinematic bodies ignore it; before the body is in the world only the linear part is kept.
+    /// </summary>
+    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (_kinematic) return;
+        if (JBody == null) { _velocity += impulse / _mass; return; }
+        JBody.ApplyImpulse(impulse, worldPoint);
+    }
+
+    private bool _ccd;
+
+    /// <summary>Sweeps fast bodies between steps so they cannot pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => _ccd;
+        set { _ccd = value; if (JBody != null) JBody.EnableCcd = value; }
+    }
+
     private void Pend(Vector3 dv)
     {
         if (!Registered) { _velocity += dv; return; }

@@ -31,12 +31,54 @@ public sealed class Camera : Component
     public Color ClearColor = new(0.19f, 0.3f, 0.47f);
     /// <summary>World-space offset added to the view position this frame (camera shake writes it).</summary>
     public Vector3 ShakeOffset;
+    /// <summary>World-space offset that brings the drawn view in front of scenery between the camera and its subject.</summary>
+    public Vector3 ClearanceOffset;
 
     protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
     protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
 
     /// <summary>Whether the viewport covers the whole window.</summary>
     public bool CoversWindow => Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.XMax >= 1 && Viewport.YMax >= 1;
+
+    /// <summary>
+    /// Where a world point shows on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>
+    /// pixels: x and y in pixels from the top-left, z the depth along the view (negative behind the camera).
+    /// Behind the camera x and y are mirrored through the centre, so they still point the way to turn.
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world, float screenWidth, float screenHeight)
+    {
+        var eye = Transform.Position + ShakeOffset + ClearanceOffset;
+        var local = Vector3.Transform(world - eye, Quaternion.Inverse(Transform.Rotation));
+        var vx = Viewport.X * screenWidth;
+        var vw = Viewport.Width * screenWidth;
+        var vh = Viewport.Height * screenHeight;
+        var vTop = (1f - Viewport.Y - Viewport.Height) * screenHeight;
+        var aspect = vh > 0 ? vw / vh : 1f;
+        float nx, ny;
+        if (Orthographic)
+        {
+            var hh = MathF.Max(OrthographicSize, 1e-4f);
+            nx = local.X / (hh * aspect);
+            ny = local.Y / hh;
+        }
+        else
+        {
+            var depth = MathF.Abs(local.Z) < 1e-4f ? 1e-4f : MathF.Abs(local.Z);
+            var tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+            nx = local.X / (depth * tanHalf * aspect);
+            ny = local.Y / (depth * tanHalf);
+        }
+        return new Vector3(vx + (nx * 0.5f + 0.5f) * vw, vTop + (0.5f - ny * 0.5f) * vh, local.Z);
+    }
+
+    /// <summary>The camera drawn last over the whole window (what the player sees), or null.</summary>
+    public static Camera? Seen(Runtime runtime)
+    {
+        var cams = InDrawOrder(runtime);
+        for (var i = cams.Count - 1; i >= 0; i--)
+            if (cams[i].CoversWindow) return cams[i];
+        return cams.Count > 0 ? cams[^1] : null;
+    }
 
     /// <summary>The active, enabled camera on an object tagged "MainCamera", or null.</summary>
     public static Camera? Main(Runtime runtime)

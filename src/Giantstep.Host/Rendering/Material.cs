@@ -17,10 +17,15 @@ public sealed class Material : Asset
     public bool Unlit;
     /// <summary>Drawn after opaque surfaces, blended by the colour's alpha.</summary>
     public bool Transparent;
+    /// <summary>
+    /// Also drawn faintly over whatever stands in front of it, so a marker on the ground still shows where it lies
+    /// when a tall body hides it.
+    /// </summary>
+    public bool SeenThrough;
 
     public Material Copy() => new()
     {
         Name = Name + " (Instance)", Color = Color, MainTexture = MainTexture, Tiling = Tiling, Unlit = Unlit,
-        Transparent = Transparent,
+        Transparent = Transparent, SeenThrough = SeenThrough,
     };
 }

@@ -16,11 +16,12 @@ public sealed record SceneLintReport(IReadOnlyList<SceneLoadError> Errors, IRead
 
 /// <summary>
 /// Checks a whole content folder headless: the scene index, every template and asset file, and every scene
-/// of the index built (not woken) into a scratch runtime. Nothing stops at the first error.
+/// of the index built (not woken) into a scratch runtime. Nothing stops at the first error. The game adds its own
+/// rules about what the content means (the level scene's tables agree, say).
 /// </summary>
 public static class SceneLint
 {
-    public static SceneLintReport Run(string contentRoot)
+    public static SceneLintReport Run(string contentRoot, params Func<string, IEnumerable<SceneLoadError>>[] rules)
     {
         var errors = new List<SceneLoadError>();
         var used = new HashSet<Type>();
@@ -53,6 +54,7 @@ public static class SceneLint
             deepest = Math.Max(deepest, build.DeepestTemplateNesting);
             runtime.DestroyNow(holder);
         }
+        foreach (var rule in rules) errors.AddRange(rule(contentRoot));
         return new SceneLintReport(errors.Distinct().ToList(), used, checkedScenes) { MostObjects = mostObjects, DeepestTemplateNesting = deepest, ObjectsPlanned = planned };
     }
 

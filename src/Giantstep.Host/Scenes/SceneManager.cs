@@ -46,6 +46,15 @@ public sealed class SceneManager
     /// <summary>At most this many build steps (one object created, or one object's fields set) per frame; for tests.</summary>
     public int AsyncSliceItemLimit { get; set; } = int.MaxValue;
 
+    /// <summary>
+    /// Asynchronous loads build a fixed number of items a frame (<see cref="FixedSliceItems"/> unless
+    /// <see cref="AsyncSliceItemLimit"/> is set) instead of for a few milliseconds, so they take the same frames on
+    /// every machine. Recording and replaying switch it on.
+    /// </summary>
+    public bool FixedSlices { get; set; }
+
+    public const int FixedSliceItems = 64;
+
     /// <summary>Raised after a new scene has taken over and woken, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -214,8 +223,9 @@ public sealed class SceneManager
         var build = load.Build;
         if (!build.Finished)
         {
-            var deadline = Stopwatch.GetTimestamp() + (long)(AsyncSliceMilliseconds / 1000.0 * Stopwatch.Frequency);
-            build.Step(deadline, AsyncSliceItemLimit);
+            // A replay must load over the same frames as its recording, however fast this machine is.
+            var deadline = FixedSlices ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(AsyncSliceMilliseconds / 1000.0 * Stopwatch.Frequency);
+            build.Step(deadline, FixedSlices && AsyncSliceItemLimit == int.MaxValue ? FixedSliceItems : AsyncSliceItemLimit);
             op.Progress = (1f + build.DoneWork) / (1 + build.TotalWork);
             if (!build.Finished) return;
             var errors = load.Scene!.ReadErrors.Concat(build.Errors).ToList();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Giantstep.Game.Creature;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Testing;
 
 namespace Giantstep.Game.Tests.Creature;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Giantstep.Game.Mission;
 using Giantstep.Game.World;
+using Giantstep.Game.World.Vehicles;
 using Giantstep.Host.Animation;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Platform;
@@ -83,9 +84,11 @@ public class LevelManagerTests
         f.Host.Step();
         f.LM.TaskCompleted("walk");
         f.LM.UseTimer = false;
-        Assert.Equal(["goal   jump (1/2)   40.0 s (stopped)"], f.LM.DebugLines());
+        Assert.Equal("goal   jump (1/2)   40.0 s (stopped)", f.LM.DebugLines().First());
         f.LM.isTimeTrial = false;
-        Assert.Equal(["goal   jump (1/2)   no time trial"], f.LM.DebugLines());
+        Assert.Equal("goal   jump (1/2)   no time trial", f.LM.DebugLines().First());
+        // With a player: where it stands, so a tester can tell how far the nearest ring is.
+        Assert.All(f.LM.DebugLines().Skip(1), l => Assert.StartsWith("player ", l));
     }
 
     [Fact]
@@ -324,7 +327,7 @@ public class LevelManagerTests
     {
         var f = LevelFixture.WithLevel(("SitInCar", 30f), ("drive", 60f));
         var car = f.Host.Create("Car");
-        var seat = car.AddComponent<FakeVehicle>();
+        var seat = car.AddComponent<EnterExitCar>();
         f.Player.AddComponent<EnterExitPlayer>();
         var start = f.Host.Create("Start", new Vector3(10, 0, 10));
         (f.LM.Playervehicle, f.LM.PlayerInitialPosition) = (car, start.Transform);
@@ -333,8 +336,11 @@ public class LevelManagerTests
         f.Host.Step();
 
         Assert.Equal(new Vector3(10, 0, 10), car.Transform.Position);
-        Assert.Equal(Vector3.Zero, f.Player.Transform.Position);
-        Assert.Same(f.Player, seat.Seated);
+        // Only the car goes to the start pose; the player rides in it.
+        Assert.Same(car.Transform, f.Player.Transform.Parent);
+        Assert.Equal(Vector3.Zero, f.Player.Transform.LocalPosition);
+        Assert.Same(f.Player, seat.player);
+        Assert.True(seat.isPlayerIn);
         Assert.Equal(PlayerState.onRide, f.LM.getPlayerState());
         Assert.Equal("drive", f.LM.ObjectiveName);
         Assert.Equal("1 : 0", f.TimeText.Value); // the current objective's time: 60 s
@@ -361,17 +367,4 @@ public class LevelManagerTests
 public sealed class FakeCutscene : Component, ISkippableCutscene
 {
     public bool IsSkipAble { get; set; }
-}
-
-/// <summary>Stands in for a vehicle's enter/exit side: seats whoever asks and reports it as the real one does.</summary>
-public sealed class FakeVehicle : Component
-{
-    public SceneObject? Seated;
-
-    public void Act(SceneObject player)
-    {
-        Seated = player;
-        LevelManager.instance!.SetPlayerState(PlayerState.onRide);
-        LevelManager.instance.TaskCompleted("SitInCar");
-    }
 }

@@ -1,3 +1,5 @@
+using Giantstep.Host.Physics;
+
 namespace Giantstep.Game.Kits.CameraRig;
 
 /// <summary>Keeps the view clear: how far back from the target the camera may go before scenery is in the way.</summary>
@@ -22,5 +24,22 @@ public sealed class CameraViewCollision : CameraRigPart
             : physics.Raycast(from, direction, maxDistance, out h, LayerMask);
         if (!hit) return maxDistance;
         return Math.Clamp(h.Distance - Margin, 0f, maxDistance);
+    }
+
+    /// <summary>
+    /// How far from <paramref name="from"/> along <paramref name="direction"/> (up to <paramref name="maxDistance"/>)
+    /// a camera may sit before static scenery is in the way, <paramref name="margin"/> short of it. Bodies
+    /// (creatures, props that move) and volumes never push the camera in. Every camera that keeps its view
+    /// clear asks this.
+    /// </summary>
+    public static float AllowedDistance(PhysicsWorld physics, Vector3 from, Vector3 direction, float maxDistance, float margin, int layerMask = ~0)
+    {
+        if (maxDistance <= 0 || direction.LengthSquared() < 1e-12f) return maxDistance;
+        foreach (var h in physics.RaycastAll(from, direction, maxDistance, layerMask))
+        {
+            if (h.Collider.AttachedBody != null || h.Collider.IsTrigger) continue;
+            return Math.Clamp(h.Distance - margin, 0f, maxDistance);
+        }
+        return maxDistance;
     }
 }

@@ -1,0 +1,66 @@
+using Giantstep.Game;
+using Giantstep.Game.Frontend;
+using Giantstep.Testing;
+using Giantstep.Testing.Bot;
+using Xunit.Abstractions;
+
+namespace Giantstep.Content.Tests.Bot;
+
+/// <summary>Every level won by the autoplayer through the controls alone, with the unlock and the pay.</summary>
+public sealed class BotLevelTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(18)]
+    [InlineData(20)]
+    public void The_bot_wins_the_level(int level)
+    {
+        GameStatics.Reset();
+        var saved = LevelPlans.SavedMoney(level);
+        var host = LevelPlay.NewPlayer(level, (LevelProgress.MoneyAmount, saved));
+        host.LoadContentScene("1");
+        var outcome = Autoplayer.Play(host, LevelPlans.For(level), Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
+        output.WriteLine(outcome.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.Empty(outcome.Errors);
+        // The first win unlocks the next level of its group and pays once (the vault's portal leads on instead).
+        if (level == 20) return;
+        Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
+        Assert.Equal(saved + LevelProgress.WinReward - (level == 18 ? 60 : 0), host.Prefs.GetInt(LevelProgress.MoneyAmount));
+    }
+
+    [Fact]
+    public void The_vault_is_won_again_when_it_is_played_a_second_time_in_one_session()
+    {
+        // The event state outlives scenes: the second visit must not find its clues already spent.
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(20);
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            host.Prefs.SetInt("key", 20);
+            host.LoadContentScene("1");
+            var outcome = Autoplayer.Play(host, LevelPlans.For(20));
+            output.WriteLine($"visit {visit}: {outcome}");
+            Assert.True(outcome.Won, $"visit {visit}: {outcome}");
+        }
+    }
+
+    [Fact]
+    public void The_bot_clears_the_arena()
+    {
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(20);
+        host.LoadContentScene("Level1");
+        var outcome = Autoplayer.Play(host, new BotPlan("the arena") { MaxSeconds = 240 },
+            Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
+        output.WriteLine(outcome.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.Empty(outcome.Errors);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Giantstep.Game;
+using Giantstep.Host.MathUtil;
+using Giantstep.Host.Objects;
+using Giantstep.Host.Ui;
+using Giantstep.Testing;
+using Xunit.Abstractions;
+using static Giantstep.Content.Tests.LevelPlay;
+
+namespace Giantstep.Content.Tests;
+
+/// <summary>
+/// The HUD of every playable level, as it stands once START is pressed: no two of its panels overlap, on a wide
+/// and on a tall screen.
+/// </summary>
+public sealed class HudLayoutTests(ITestOutputHelper output)
+{
+
+    // Canvases that are not the playing HUD: pop-up cards, cutscene bars, the fader, the advert and briefing layers.
+    private static readonly string[] NotHud = ["PopCanvas", "CutSceneCanvas", "SleepCam", "Fader", "ScreenFader"];
+
+    public static IEnumerable<object[]> Levels()
+    {
+        foreach (var n in new[] { 1, 2, 3, 5, 6, 13, 14, 18, 20 })
+            foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+                yield return [n, w, h];
+        yield return [0, 1280, 720];   // the Vault Depths arena ("Level1")
+        yield return [0, 720, 1280];
+    }
+
+    /// <summary>The shown top-level panels of the playing HUD and their screen rectangles.</summary>
+    internal static List<(string Path, Rect Rect)> Panels(TestHost host)
+    {
+        var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
+        var panels = new List<(string, Rect)>();
+        foreach (var canvas in UiQuery.VisibleCanvases(host.Runtime))
+        {
+            if (NotHud.Any(n => canvas.Object.Name.Contains(n, StringComparison.Ordinal))) continue;
+            foreach (var child in canvas.Object.Transform.Children)
+            {
+                var o = child.Object;
+                // The pointer to an off-screen target floats over the HUD by design.
+                if (o.GetComponent<Giantstep.Game.Ui.TargetArrow>() != null) continue;
+                if (!UiQuery.IsShown(o) || o.GetComponent<RectTransform>() == null) continue;
+                if (!HasVisibleGraphic(o)) continue;
+                var r = RectTransform.Of(o).ScreenRect;
+                if (r.Width < 1 || r.Height < 1) continue;
+                // A backdrop across the whole screen is not a panel.
+                if (r.Width * r.Height > 0.8f * screen.Width * screen.Height) continue;
+                panels.Add((o.Path, r));
+            }
+        }
+        return panels;
+    }
+
+    private static bool HasVisibleGraphic(SceneObject o)
+    {
+        if (o.GetComponent<Graphic>() is { Enabled: true } g && g.Color.A > 0.05f) return true;
+        foreach (var c in o.Transform.Children)
+            if (c.Object.ActiveSelf && HasVisibleGraphic(c.Object)) return true;
+        return false;
+    }
+
+    internal static List<string> Overlaps(List<(string Path, Rect Rect)> panels)
+    {
+        var found = new List<string>();
+        for (var i = 0; i < panels.Count; i++)
+            for (var j = i + 1; j < panels.Count; j++)
+            {
+                var (a, ra) = panels[i];
+                var (b, rb) = panels[j];
+                var w = MathF.Min(ra.XMax, rb.XMax) - MathF.Max(ra.X, rb.X);
+                var h = MathF.Min(ra.YMax, rb.YMax) - MathF.Max(ra.Y, rb.Y);
+                if (w > 1 && h > 1) found.Add($"{a} {R(ra)} overlaps {b} {R(rb)}");
+            }
+        return found;
+    }
+
+    private static string R(Rect r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
+
+    internal static TestHost Playing(int level, int width, int height)
+    {
+        GameStatics.Reset();
+        var host = level == 0 ? LevelPlay.NewPlayer(20) : LevelPlay.NewPlayer(level);
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene(level == 0 ? "Level1" : "1");
+        host.Step(2);
+        if (host.Find("/GameManager/CutSceneCanvas/CutSceneSkip") is { ActiveInHierarchy: true })
+            host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
+        // Level 2 opens on its instructions card.
+        const string ok = "/L02/LevelUI/Instructions/Panel/OK";
+        if (host.StepUntil(() => Shown(host, ok) || Shown(host, StartButton), 20f) && Shown(host, ok)) host.Click(ok);
+        if (host.StepUntil(() => Shown(host, StartButton), 20f)) host.Click(StartButton);
+        host.StepSeconds(1.5f);
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_two_HUD_panels_overlap(int level, int width, int height)
+    {
+        var host = Playing(level, width, height);
+        var panels = Panels(host);
+        foreach (var p in panels) output.WriteLine($"{p.Path} {R(p.Rect)}");
+        Assert.True(panels.Count >= 3, $"only {panels.Count} HUD panels found");
+        var overlaps = Overlaps(panels);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
+    // Shown buttons whose rectangle holds the screen point.
+    private static List<string> ButtonsOver(TestHost host, Vector2 p)
+    {
+        var over = new List<string>();
+        foreach (var b in host.Runtime.FindComponents<Selectable>())
+        {
+            var o = b.Object;
+            if (!UiQuery.IsShown(o) || NotHud.Any(n => UiQuery.CanvasOf(o)?.Object.Name.Contains(n, StringComparison.Ordinal) == true)) continue;
+            if (RectTransform.Of(o).ScreenRect.Contains(p)) over.Add(o.Path);
+        }
+        return over;
+    }
+
+    [Fact]
+    public void No_button_covers_the_next_ring_of_level_one_as_it_lights_up()
+    {
+        var host = Playing(1, 1280, 720);
+        var rig = host.ById("L01Rig");
+        var chain = host.Find("/L01/Checkpoints")!;
+        var checkedRings = 0;
+        for (var guard = 0; guard < 12 && chain.ChildCount > 0; guard++)
+        {
+            var cp = chain.GetChild(0);
+            var cam = Giantstep.Host.Rendering.Camera.Seen(host.Runtime)!;
+            var p = cam.WorldToScreen(cp.Transform.Position, host.Screen.Width, host.Screen.Height);
+            if (p.Z > 0)
+            {
+                var over = ButtonsOver(host, new Vector2(p.X, p.Y));
+                Assert.True(over.Count == 0, $"{cp.Name} at {p} is under {string.Join(", ", over)}");
+                checkedRings++;
+            }
+            if (chain.ChildCount == 1) break;
+            Assert.True(Steering.WalkTo(host, rig, cp.Transform.Position, 1f, 25f,
+                until: () => cp.IsDestroyed || Shown(host, "/GameManager/HUD/ActionButton")), $"never reached {cp.Name}");
+            if (Shown(host, "/GameManager/HUD/ActionButton")) host.Tap(Giantstep.Host.Input.Key.E);
+            Assert.True(host.StepUntil(() => cp.IsDestroyed, 20f), $"{cp.Name} never handed over");
+            // Once the hand-over's own moves are done, as the player looks for the next ring.
+            host.StepSeconds(0.5f);
+            host.StepUntil(() => Giantstep.Host.Rendering.Camera.Seen(host.Runtime)?.Object.Tag == "MainCamera", 10f);
+        }
+        Assert.True(checkedRings >= 6, $"only {checkedRings} rings were in view as they lit up");
+    }
+
+    [Fact]
+    public void The_pointer_shows_the_way_to_a_ring_out_of_view_and_hides_when_it_is_in_view()
+    {
+        var host = Playing(1, 1280, 720);
+        var arrow = host.FindComponent<Giantstep.Game.Ui.TargetArrow>()!;
+        var cp = host.Find("/L01/Checkpoints")!.GetChild(0);
+        Assert.Equal(cp.Transform.Position, arrow.Target);
+        Assert.False(arrow.Pointing, "the first ring is in view");
+
+        // Swing the camera round with the right stick until the ring is behind the player.
+        host.VirtualAxis("RightStickHorizontal", 1f);
+        host.StepSeconds(1.2f);
+        host.VirtualAxis("RightStickHorizontal", 0f);
+        host.Step(2);
+        Assert.True(arrow.Pointing, "no pointer to the ring behind");
+        var rect = RectTransform.Of(arrow.Object).ScreenRect;
+        var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
+        Assert.True(rect.X >= 0 && rect.XMax <= screen.Width && rect.Y >= 0 && rect.YMax <= screen.Height, $"the pointer {rect} is off the screen");
+        var nearEdge = MathF.Min(MathF.Min(rect.X, screen.Width - rect.XMax), MathF.Min(rect.Y, screen.Height - rect.YMax));
+        Assert.True(nearEdge < 80, "the pointer is not at the edge");
+
+        // Back round: in view again, the pointer goes.
+        host.VirtualAxis("RightStickHorizontal", -1f);
+        host.StepSeconds(1.2f);
+        host.VirtualAxis("RightStickHorizontal", 0f);
+        host.Step(2);
+        Assert.False(arrow.Pointing);
+    }
+}
