@@ -61,6 +61,10 @@ public class RenderBenchmarks
         DrawOurs();
         Console.WriteLine($"// culling only: {_renderer.DrawCalls} draw calls per frame");
         _renderer.Instancing = true;
+        // Measured once the preparation code is optimised, as it is after the first seconds of play.
+        _view = new View(GameCamera.Main(_runtime)!, 1280, 720);
+        for (var i = 0; i < 300; i++) _batches.Prepare(_runtime.Drawing.Renderers, Frustum.Of(_view), _view.Eye);
+        Thread.Sleep(300);
         var prep = 0.0;
         for (var i = 0; i < 20; i++) { DrawOurs(); prep += _renderer.PreparationSeconds; }
         Console.WriteLine($"// our draw preparation inside a frame: {prep / 20 * 1e6:0} µs");
@@ -74,7 +78,6 @@ public class RenderBenchmarks
             return (scene.Meshes.Get(r.GetMesh()!), FrameConversion.Model(r.Transform.LocalToWorld),
                 new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)), scene.Textures.Get(m.MainTexture));
         }).ToArray();
-        _view = new View(GameCamera.Main(_runtime)!, 1280, 720);
     }
 
     private void DrawOurs()
