@@ -31,6 +31,11 @@ public class DrawListTests
         Assert.Equal(["Roof", "Wall", "Door"], Drawn(host));
         host.Step();                                   // destruction lands at the end of the frame
         Assert.Equal(["Roof", "Door"], Drawn(host));
+
+        var shed = host.Create("Shed");
+        shed.SetActive(false);
+        roof.Transform.SetParent(shed.Transform);      // moved under a switched-off parent
+        Assert.Equal(["Door"], Drawn(host));
     }
 
     [Fact]
