@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
-/// Whether the window is made with 4× multisampling. "auto" turns it off where OpenGL is drawn in software:
-/// there it costs about a third of every frame and buys little.
+/// Where the window may be made with 4× multisampling (the player's quality setting asks for it): "auto" allows it
+/// except where OpenGL is drawn in software, where it costs about a third of every frame; "on" always, "off" never.
 /// </summary>
 public static class Multisampling
 {
@@ -13,7 +13,7 @@ public static class Multisampling
     /// <summary>The values a settings screen can offer, in the order it would cycle them.</summary>
     public static IReadOnlyList<string> Modes { get; } = [Auto, On, Off];
 
-    /// <summary>Whether to ask for multisampling under <paramref name="mode"/>; anything unknown counts as "auto".</summary>
+    /// <summary>Whether multisampling is allowed under <paramref name="mode"/>; anything unknown counts as "auto".</summary>
     public static bool Wanted(string? mode, bool softwareGl) => mode?.Trim().ToLowerInvariant() switch
     {
         On => true,

@@ -48,6 +48,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Whether copies of one mesh and surface are drawn in one call (on by default).</summary>
     public bool Instancing { get => _scene.Instancing; set => _scene.Instancing = value; }
     public string? FontPath => _fonts.Path;
+    internal Fonts Fonts => _fonts;
     public bool ShaderLoaded => _scene.ShaderLoaded;
     internal SceneDrawer Scene => _scene;
 

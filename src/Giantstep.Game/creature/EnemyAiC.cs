@@ -46,6 +46,9 @@ public sealed class EnemyAiC : Component
     private ModelAnimation _animation;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
+    private Vector3 _facedFoe = new(float.NaN);
+    private long _facedVersion = -1;
+    private Transform? _facedParent;
 
     protected override void OnStart()
     {
@@ -98,7 +101,12 @@ public sealed class EnemyAiC : Component
         else Halt();
 
         // Standing or backing off it keeps its eyes on the foe; walking up, the agent turns it.
-        if (_moving <= 0 || _agent == null) KitAttack.TurnTowards(Transform, foe, turnSpeed * Runtime.Time.Delta);
+        if ((_moving <= 0 || _agent == null) && !StillFacing(foe))
+        {
+            var left = KitAttack.TurnTowards(Transform, foe, turnSpeed * Runtime.Time.Delta);
+            // Facing it now: while neither moves, the next frames need not work the angle out again.
+            if (left < 1e-3f) (_facedFoe, _facedVersion, _facedParent) = (foe, PathVersion(Transform), Transform.Parent);
+        }
 
         if (distance <= attackRange && now >= nextAttack)
         {
@@ -107,6 +115,17 @@ public sealed class EnemyAiC : Component
         }
         else if (_moving != 0) _animation.Play(model, runAnimation);
         else if (now >= nextAttack - attackInterval + 0.5f) _animation.Play(model, idleAnimation);
+    }
+
+    private bool StillFacing(Vector3 foe) =>
+        foe == _facedFoe && Transform.Parent == _facedParent && PathVersion(Transform) == _facedVersion;
+
+    // Versions only grow, so along one parent chain an unchanged sum means nothing on the way up moved.
+    private static long PathVersion(Transform t)
+    {
+        long v = 0;
+        for (var x = t; x != null; x = x.Parent) v += x.Version;
+        return v;
     }
 
     private void Attack(Vector3 foe)
