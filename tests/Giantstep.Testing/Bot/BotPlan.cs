@@ -46,6 +46,9 @@ public sealed class BotPlan
     public Key SkillKey { get; set; } = Key.K;
     public int SkillEvery { get; set; } = 5;
 
+    /// <summary>The speed (m/s) the bot keeps to when driving.</summary>
+    public float DriveSpeed { get; set; } = 9f;
+
     /// <summary>Real seconds before the run counts as timed out.</summary>
     public float MaxSeconds { get; set; } = 600f;
 
@@ -108,6 +111,9 @@ public sealed class BotPlan
     /// <summary>Keeps to the spot furthest from <paramref name="pursuer"/> until <paramref name="until"/> holds.</summary>
     public BotPlan KeepAway(string pursuer, Vector3[] spots, Func<Runtime, bool>? until = null) =>
         Add(new KeepAwayStep(pursuer, spots, until));
+
+    /// <summary>Brakes the seated vehicle to a standstill.</summary>
+    public BotPlan Brake() => Add(new BrakeStep());
 
     /// <summary>Pushes the stick one way for a while (a run-up, a jump off a ledge).</summary>
     public BotPlan Stick(Vector2 axes, float seconds) => Add(new StickStep(axes, seconds));

@@ -290,3 +290,13 @@ public sealed class KeepAwayStep(string pursuer, Vector3[] spots, Func<Runtime, 
         return Vector2.Distance(ap, ab * t);
     }
 }
+
+/// <summary>Brakes the vehicle the player sits in until it stands still.</summary>
+public sealed class BrakeStep : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing("braking");
+        return !bot.Seated || bot.Brake();
+    }
+}

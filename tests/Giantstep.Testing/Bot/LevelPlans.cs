@@ -49,14 +49,20 @@ public static class LevelPlans
     private const string L18Ui = "/L18/LevelUI/";
     private const string L18Wardrobe = "/L18/WardrobeCanvas/";
 
-    // The cash machine and the shop door, three snacks at the till, the wardrobe's choices, the mirror, the sofa.
+    // The cash machine and its notes, through the paint booth to the shop, three snacks at the till, home through
+    // the front door, the oven, the wardrobe's panels, the mirror, the sofa.
     private static BotPlan Level18()
     {
         var plan = new BotPlan("level 18") { MaxSeconds = 240 }
-            .Visit("/L18/Checkpoints/*").Visit("/L18/Checkpoints/*");
+            .GoTo(new Vector3(8, 0, -1.5f), 0.9f).Press("/L18/HomeUI/AtmPanel/Withdraw")
+            .GoTo("/L18/Home/Cash/Checkpoints/CashCP", 0.3f).Wait(0.5f)
+            .GoTo(new Vector3(2, 0, 2), 0.9f).GoTo(new Vector3(2, 0, 9), 0.9f).GoTo(new Vector3(13, 0, 4), 0.9f)
+            .WaitUntil(BotPlan.Active("@L18ShopTill"), "the till opens");
         for (var i = 0; i < 3; i++)
-            plan.GoTo(new Vector3(0, 0, -6), 0.6f).GoTo("@L18ShopTill", 0.3f).Press(L18Ui + "BuyPopup/Yes");
+            plan.GoTo(new Vector3(18, 0, 5), 0.9f).GoTo("@L18ShopTill", 0.6f).Press(L18Ui + "BuyPopup/Yes");
         return plan
+            .GoTo(new Vector3(18, 0, 5), 0.9f).GoTo(new Vector3(2, 0, 10), 0.9f).GoTo(new Vector3(0.5f, 0, 13.2f), 0.9f)
+            .GoTo(new Vector3(-6, 0, 13), 0.9f).GoTo(new Vector3(-15.5f, 0, 13), 0.9f).Press("/L18/HomeUI/Bake")
             .Visit("/L18/Bag/Checkpoints/*")
             .Press(L18Wardrobe + "CoatPanel/Blue").Press(L18Wardrobe + "HatPanel/Straw").Press(L18Wardrobe + "MannequinPanel/Unlit")
             .Press(L18Wardrobe + "CoatPanel/Close").Press(L18Wardrobe + "HatPanel/Close").Press(L18Wardrobe + "MannequinPanel/Close")
