@@ -21,6 +21,9 @@ public static class CommandLine
           --record FILE        record this run's input and frame times to FILE
           --replay FILE        play a recorded run back
           --headless           no window: a replay to its end, or --frames N frames
+          --check-content      check every scene, template and asset of the content folder, list the errors
+                               and exit (0 when there are none, 1 otherwise)
+          --version            print the version and exit
           --help               show this text
         """;
 
@@ -43,6 +46,12 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
                     break;
                 case "--scene":
                     if (Value() is not { Length: > 0 } scene) return Missing(a, "a scene name");

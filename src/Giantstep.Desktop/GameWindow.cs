@@ -41,6 +41,7 @@ public sealed class GameWindow
         if (!File.Exists(settingsPath) && runtime.Scenes.ContentRoot is { } content) settingsPath = Path.Combine(content, GameSettings.FileName);
         var settings = GameSettings.Load(settingsPath, runtime.Log);
         DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
+        runtime.Log.Info($"Giantstep {GameVersion.Text}");   // the log file's first line
         var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
         if (replayed != null) ReplayInput.Prepare(runtime, replayed);
         // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.

@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Lint the content folder and exit.</summary>
+    public bool CheckContent { get; init; }
     /// <summary>Start with the F1 debug overlay shown.</summary>
     public bool DebugOverlay { get; init; }
     /// <summary>The bot plays the chosen level (a demo).</summary>

@@ -1,4 +1,6 @@
 using Giantstep.Game.Creature;
+using Giantstep.Game.Mission;
+using Giantstep.Host.Scenes;
 
 namespace Giantstep.Game.Frontend;
 
@@ -38,4 +40,14 @@ public static class GameLaunch
     /// <summary>The chosen level as stored, or null before one was chosen (for diagnostics).</summary>
     public static int? ChosenLevel(Runtime rt) =>
         rt.Platform.Preferences.HasKey(LevelProgress.Key) ? rt.Platform.Preferences.GetInt(LevelProgress.Key) : null;
+
+    /// <summary>
+    /// Checks a whole content folder as the game reads it: every scene, template and asset file, plus the game's
+    /// own rules about what the content means (the level scene's tables agree).
+    /// </summary>
+    public static SceneLintReport CheckContent(string contentRoot)
+    {
+        ComponentTypes.Register(typeof(GameLaunch).Assembly);
+        return SceneLint.Run(contentRoot, LevelTableLint.Check);
+    }
 }

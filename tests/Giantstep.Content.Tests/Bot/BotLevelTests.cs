@@ -36,6 +36,22 @@ public sealed class BotLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_vault_is_won_again_when_it_is_played_a_second_time_in_one_session()
+    {
+        // The event state outlives scenes: the second visit must not find its clues already spent.
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(20);
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            host.Prefs.SetInt("key", 20);
+            host.LoadContentScene("1");
+            var outcome = Autoplayer.Play(host, LevelPlans.For(20));
+            output.WriteLine($"visit {visit}: {outcome}");
+            Assert.True(outcome.Won, $"visit {visit}: {outcome}");
+        }
+    }
+
+    [Fact]
     public void The_bot_clears_the_arena()
     {
         GameStatics.Reset();
