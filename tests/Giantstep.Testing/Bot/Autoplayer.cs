@@ -460,6 +460,8 @@ public sealed class Autoplayer : IInputSource
         // A car cannot turn on the spot: corners count as passed from further off.
         while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 3f) _corner++;
         var aim = _corner >= _corners.Count - 1 || _corners.Count == 0 ? goal : _corners[_corner];
+        // Close by, a driver heads straight in: the grid does not know a gate has opened for the car.
+        if (FlatDistance(pos, goal) < 10f) aim = goal;
         _aim = aim;
 
         var bearing = Bearing(car.Transform, aim);

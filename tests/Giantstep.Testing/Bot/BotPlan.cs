@@ -72,6 +72,13 @@ public sealed class BotPlan
 
     public BotPlan GoTo(Vector3 point, float within = 0.8f) => Add(new GoToStep(null, point, within));
 
+    /// <summary>Walks (or drives) to a point until within <paramref name="within"/> m or <paramref name="until"/> holds.</summary>
+    public BotPlan GoTo(Vector3 point, float within, Func<Runtime, bool> until) => Add(new GoToStep(null, point, within, until));
+
+    /// <summary>A condition for steps: the canvas at <paramref name="path"/> is switched on (the driving controls, say).</summary>
+    public static Func<Runtime, bool> CanvasOn(string path) =>
+        rt => rt.FindByPath(path)?.GetComponent<Giantstep.Host.Ui.Canvas>() is { Enabled: true };
+
     /// <summary>Turns to face a point or object while standing still.</summary>
     public BotPlan Face(string target) => Add(new FaceStep(target));
 

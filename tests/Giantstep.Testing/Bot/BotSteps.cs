@@ -34,10 +34,11 @@ public sealed class FollowStep(Func<Runtime, bool>? until, string what) : BotSte
     }
 }
 
-public sealed class GoToStep(string? target, Vector3? point, float within) : BotStep
+public sealed class GoToStep(string? target, Vector3? point, float within, Func<Runtime, bool>? until = null) : BotStep
 {
     public override bool Tick(Autoplayer bot, float dt)
     {
+        if (until?.Invoke(bot.Runtime) == true) return true;
         Vector3 goal;
         if (point is { } p) goal = p;
         else if (bot.Find(target!) is { } o) goal = o.Transform.Position;

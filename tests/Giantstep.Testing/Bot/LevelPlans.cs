@@ -46,6 +46,20 @@ public static class LevelPlans
         return plan;
     }
 
+    private const string SitIn = "/GameManager/HUD/SitInCar";
+    private const string GetOut = "/GameManager/HUD/GetOutOfCar";
+    private const string Driving = "/GameManager/VehicleCanvas";
+
+    // Into the car, through the garage (its tyre pump takes the controls until pumped up), over the bridge to the
+    // workshop, stop, get out and carry the parcel to the door.
+    private static BotPlan Level12() => new BotPlan("level 12") { MaxSeconds = 240, DriveSpeed = 8f }
+        .GoTo(new Vector3(1, 0, -30), 0.6f, BotPlan.Shown(SitIn)).Press(SitIn).WaitUntil(BotPlan.CanvasOn(Driving), "the driving controls show", 3f)
+        .GoTo(new Vector3(0.5f, 0, -9), 2.5f).GoTo(new Vector3(0, 0, 0), 2.5f, BotPlan.Shown("/L12/LevelUI/PumpPanel")).Wait(1f)
+        .TapUntil(Key.U, BotPlan.CanvasOn(Driving), "the tyre is pumped up", 0.1f)
+        .GoTo(new Vector3(0, 0, 16), 2.5f).GoTo(new Vector3(0, 0, 72), 2.5f).GoTo(new Vector3(0, 0, 110), 2.5f)
+        .Brake().Press(GetOut).Wait(1.5f)
+        .GoTo(new Vector3(-7, 0, 112), 0.6f);
+
     private const string L18Ui = "/L18/LevelUI/";
     private const string L18Wardrobe = "/L18/WardrobeCanvas/";
 
@@ -95,6 +109,7 @@ public static class LevelPlans
         6 => new BotPlan("level 6") { MaxSeconds = 240 }
             .Follow(rt => rt.FindByPath("/L06/Checkpoints/CP02") is { ActiveInHierarchy: true }, "the plate counts")
             .GoTo("@L06FinishArch", 0.3f),
+        12 => Level12(),
         13 => Level13(),
         // Ready on the pad, then keep to the corner of the square furthest from Grubb until his time is up.
         14 => new BotPlan("level 14") { MaxSeconds = 240 }
