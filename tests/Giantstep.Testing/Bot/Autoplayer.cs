@@ -208,6 +208,24 @@ public sealed class Autoplayer : IInputSource
         return top != null && top.Transform.IsChildOf(o.Transform);
     }
 
+    /// <summary>Why a button cannot be pressed now (for failure messages); empty when it can.</summary>
+    public string WhyNot(string path)
+    {
+        var o = Find(path);
+        if (o == null) return "it does not exist";
+        if (!UiQuery.IsShown(o)) return "it is hidden";
+        if (o.GetComponent<Selectable>() is { } s && !s.IsShownAndEnabled) return "it is not interactable";
+        if (o.GetComponent<RectTransform>() is not { } rt) return "it has no rectangle";
+        var top = _runtime.Ui.Raycast(rt.ScreenRect.Center);
+        if (top == null) return "nothing takes the pointer at its centre";
+        return top.Transform.IsChildOf(o.Transform) ? "" : "it is covered by " + top.Path;
+    }
+
+    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
+
+    /// <summary>True once the bot has clicked the button at <paramref name="path"/> in this run.</summary>
+    public bool HasPressed(string path) => _pressed.Contains(path);
+
     // ---- Pressing -------------------------------------------------------------------------------------------
 
     /// <summary>Pointer down at the button's centre this frame, up the next.</summary>
@@ -215,6 +233,7 @@ public sealed class Autoplayer : IInputSource
     {
         var centre = Find(path)!.GetComponent<RectTransform>()!.ScreenRect.Center;
         Doing = "pressing " + path;
+        _pressed.Add(path);
         Input.SetMousePosition(centre);
         Input.SetMouseButton(0, true);
         _release = centre;

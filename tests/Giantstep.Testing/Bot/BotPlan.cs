@@ -119,6 +119,9 @@ public sealed class BotPlan
     public BotPlan KeepAway(string pursuer, Vector3[] spots, Func<Runtime, bool>? until = null) =>
         Add(new KeepAwayStep(pursuer, spots, until));
 
+    /// <summary>Waits until START has come up and been pressed (the briefing is over and the clock runs).</summary>
+    public BotPlan AfterStart() => Add(new AfterStartStep(Pop + "StartOKButton"));
+
     /// <summary>Brakes the seated vehicle to a standstill.</summary>
     public BotPlan Brake() => Add(new BrakeStep());
 

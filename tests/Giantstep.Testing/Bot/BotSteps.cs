@@ -84,7 +84,7 @@ public sealed class PressStep(string button, float within) : BotStep
             return true;
         }
         _waited += dt;
-        bot.SetDoing($"waiting to press {button}");
+        bot.SetDoing($"waiting to press {button} ({bot.WhyNot(button)})");
         // A button that never comes is the level's fault; the run then times out saying so.
         return false;
     }
@@ -299,5 +299,16 @@ public sealed class BrakeStep : BotStep
     {
         bot.SetDoing("braking");
         return !bot.Seated || bot.Brake();
+    }
+}
+
+/// <summary>Done once the START button has been pressed and is gone.</summary>
+public sealed class AfterStartStep(string start) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.StopMoving();
+        bot.SetDoing("waiting for START");
+        return bot.HasPressed(start) && !bot.IsShown(start);
     }
 }
