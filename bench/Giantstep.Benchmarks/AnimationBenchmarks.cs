@@ -71,7 +71,13 @@ public class AnimationBenchmarks
             if (CrossFading) a.CrossFade("Run", 1e6f, 0);
             _animators[i] = a;
         }
+        var hips = _animators[0].Transform.Find("Hips")!;
+        var before = hips.LocalRotation;
+        var at = _animators[0].Transform.Position;
         _runtime.Animation.Update(Dt);
+        _runtime.Animation.Update(Dt);
+        if (hips.LocalRotation == before || _animators[0].Transform.Position == at)
+            throw new InvalidOperationException("the animators did not pose their rigs or move them by root motion");
 
         _plainRuntime = new Runtime();
         _plainParts = new Transform[Characters][];

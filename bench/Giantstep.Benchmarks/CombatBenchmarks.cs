@@ -9,7 +9,7 @@ namespace Giantstep.Benchmarks;
 /// <summary>
 /// One frame of a level with 200 fighters (100 tagged "Enemy"), each carrying a status component that refreshes
 /// its list of enemies every frame. The baseline is the same world where every fighter searches the scene for
-/// itself, as a literal reading would; ours shares one search per frame.
+/// itself, as a literal reading would; ours reads the tag index and copies the set only when it changed.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -48,11 +48,15 @@ public class CombatBenchmarks
         Giantstep.Game.GameStatics.Reset();
         _shared = Build(o => o.AddComponent<StatusC>());
         _naive = Build(o => o.AddComponent<SearchingStatus>());
+        var status = _shared.FindComponent<StatusC>()!;
+        var searching = _naive.FindComponent<SearchingStatus>()!;
+        if (status.enemy.Length != Fighters / 2 || searching.enemy.Length != Fighters / 2)
+            throw new InvalidOperationException($"fighters see {status.enemy.Length} and {searching.enemy.Length} enemies, expected {Fighters / 2}");
     }
 
     [Benchmark(Baseline = true)]
     public void EachFighterSearches() => _naive.Frame(Dt);
 
     [Benchmark]
-    public void StatusSharesOneSearch() => _shared.Frame(Dt);
+    public void StatusReadsTheTagIndex() => _shared.Frame(Dt);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
 
@@ -57,6 +58,8 @@ public class FrameDispatchBenchmarks
         for (var i = 0; i < N; i++) _runtime.CreateObject("o" + i).AddComponent(tickers[i]);
         _tickers = tickers;
         _runtime.Frame(1f / 60f);
+        _runtime.Frame(1f / 60f);
+        if (tickers.Any(t => t.Count != 2)) throw new InvalidOperationException("not every frame hook ran once in each of two frames");
         _plain = new PlainBase[N];
         for (var i = 0; i < N; i++) _plain[i] = new Plain();
         _padded = new PlainBase[N];
@@ -96,8 +99,13 @@ public class FrameDispatchBenchmarks
     public void RuntimeFrame() => _runtime.Frame(1f / 60f);
 }
 
-/// <summary>Cost per frame of many routines waiting scaled seconds.</summary>
-[MemoryDiagnoser]
+/// <summary>
+/// Cost per frame of 10,000 routines: all waiting long, all cycling every half second in step (one frame in 30
+/// resumes them all), and cycling started a frame apart from each other as a game starts them (each frame resumes
+/// a thirtieth). Every measurement is one frame, so the maximum is the worst frame and the mean the average one.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 60, iterationCount: 600, invocationCount: 1)]
+[MinColumn, MaxColumn, MemoryDiagnoser]
 public class RoutineBenchmarks
 {
     private const int N = 10_000;
@@ -106,19 +114,28 @@ public class RoutineBenchmarks
 
     public sealed class Owner : Component
     {
+        public static long Resumes;
+
         public IEnumerator Long()
         {
             while (true) yield return Wait.Seconds(1e6f);
         }
 
-        public IEnumerator Cycling()
+        public IEnumerator Cycling(float offset)
         {
-            while (true) yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(offset);
+            while (true)
+            {
+                Resumes++;
+                yield return Wait.Seconds(0.5f);
+            }
         }
     }
 
-    [Params(false, true)]
-    public bool Resuming;
+    public enum Kind { Waiting, InStep, Staggered }
+
+    [Params(Kind.Waiting, Kind.InStep, Kind.Staggered)]
+    public Kind Routines;
 
     [GlobalSetup]
     public void Setup()
@@ -127,9 +144,19 @@ public class RoutineBenchmarks
         _empty.CreateObject("o").AddComponent<Owner>();
         _waiting = new Runtime();
         var owner = _waiting.CreateObject("o").AddComponent<Owner>();
-        for (var i = 0; i < N; i++) owner.StartRoutine(Resuming ? owner.Cycling() : owner.Long());
+        for (var i = 0; i < N; i++)
+            owner.StartRoutine(Routines switch
+            {
+                Kind.Waiting => owner.Long(),
+                Kind.InStep => owner.Cycling(0f),
+                _ => owner.Cycling(i % 30 / 60f),
+            });
         _waiting.Frames(5);
         _empty.Frames(5);
+        if (_waiting.Routines.Pending != N) throw new InvalidOperationException($"{_waiting.Routines.Pending} routines running, expected {N}");
+        var before = Owner.Resumes;
+        _waiting.Frames(60);
+        if (Routines != Kind.Waiting && Owner.Resumes - before < N) throw new InvalidOperationException("the cycling routines did not resume");
     }
 
     [Benchmark(Baseline = true, Description = "frame, no routines")]

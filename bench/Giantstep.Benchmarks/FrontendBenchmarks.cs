@@ -43,6 +43,10 @@ public class FrontendFrameBenchmarks
         _typer.delay = 0f;
         _typing.Frame(FrameTime);
         _typer.StartAnimate(Page);
+        if (_flicker.Routines.Pending == 0) throw new InvalidOperationException("the loading pictures are not flickering");
+        var shown = _typer.showText.Length;
+        for (var i = 0; i < 10; i++) _typing.Frame(FrameTime);
+        if (_typer.showText.Length <= shown) throw new InvalidOperationException("the dialogue is not typing");
     }
 
     [Benchmark(Baseline = true)]

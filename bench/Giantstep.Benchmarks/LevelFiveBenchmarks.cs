@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Kits;
 using Giantstep.Host.Objects;
@@ -20,7 +21,7 @@ public class LevelFiveBenchmarks
     private TestHost _fighting = null!;
     private TestHost _idle = null!;
 
-    private static TestHost Build(bool fighting)
+    internal static TestHost Build(bool fighting)
     {
         Giantstep.Game.GameStatics.Reset();
         var host = new TestHost();
@@ -69,4 +70,32 @@ public class LevelFiveBenchmarks
 
     [Benchmark]
     public void EnemiesFighting() => _fighting.Step();
+}
+
+/// <summary>
+/// The first minute of level 5 fighting against its tenth, each in a fresh process (so the first one pays for
+/// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second.
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 3, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+public class LevelFiveMinuteBenchmarks
+{
+    private const int Minute = 3600;
+    private TestHost _host = null!;
+
+    [GlobalSetup(Target = nameof(FirstMinute))]
+    public void SetupFirst() => _host = LevelFiveBenchmarks.Build(fighting: true);
+
+    [GlobalSetup(Target = nameof(TenthMinute))]
+    public void SetupTenth()
+    {
+        _host = LevelFiveBenchmarks.Build(fighting: true);
+        _host.Step(9 * Minute);
+        if (_host.Runtime.FindAllWithTag("Enemy").Count == 0) throw new InvalidOperationException("no enemies left after nine minutes");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void TenthMinute() => _host.Step(Minute);
+
+    [Benchmark]
+    public void FirstMinute() => _host.Step(Minute);
 }

@@ -33,12 +33,16 @@ public class MissionBenchmarks
         var lmObject = _level.CreateObject("LevelManager");
         var lm = lmObject.AddComponent<LevelManager>();
         var table = lmObject.AddComponent<ObjectiveManager>();
-        table.objectives = [new Objectives { ObjectiveName = "walk", ObjectiveDescription = "Walk", ObjectiveTime = 1e9f }];
+        table.objectives = [new Objectives { ObjectiveName = "walk", ObjectiveDescription = "Walk", ObjectiveTime = 1e5f }];
         (lm.gameManager, lm.hudPopupManager, lm.objectiveManager) = (game, hud, table);
         _level.Platform.Preferences.SetInt("key", 1);
         _level.Frame(1f / 60f);
         lm.UseTimer = true;
         for (var i = 0; i < 10; i++) _level.Frame(1f / 60f);
+        var shown = hud.TimeText.Value;
+        for (var i = 0; i < 70; i++) _level.Frame(1f / 60f);
+        if (shown.Length == 0 || hud.TimeText.Value == shown)
+            throw new InvalidOperationException($"the countdown is not running: \"{shown}\", then \"{hud.TimeText.Value}\"");
     }
 
     private static Runtime Scene()

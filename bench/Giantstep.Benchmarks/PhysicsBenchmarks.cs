@@ -98,6 +98,9 @@ public class PhysicsStepBenchmarks
             _runtime.Frame(0.02f);
             _raw.Step(0.02f, false);
         }
+        var calls = VolumeCounter.Calls;
+        _runtime.Frame(0.02f);
+        if (VolumeCounter.Calls == calls) throw new InvalidOperationException("no volume events in the pile");
     }
 
     [Benchmark(Baseline = true)]
@@ -178,6 +181,10 @@ public class PhysicsVolumeScalingBenchmarks
         }
         _runtime.Frame(0.02f);
         _raw.Step(0.02f, false);
+        var calls = VolumeCounter.Calls;
+        for (var i = 0; i < 20; i++) ThroughOurLayer();
+        if (VolumeCounter.Calls == calls) throw new InvalidOperationException("the movers raised no volume events");
+        if (_runtime.Physics.ColliderCount != Volumes + 100) throw new InvalidOperationException($"{_runtime.Physics.ColliderCount} colliders");
     }
 
     [Benchmark(Baseline = true)]

@@ -40,6 +40,10 @@ public class SceneBenchmarks
             ? new Template("Bench", root) : null!;
         _runtime = new Runtime();
         _live = _runtime.Scenes.Instantiate(_template);
+        var loaded = LoadScene();
+        var copied = _runtime.ObjectCount;
+        if (loaded != 5000 || copied != 200 || CreateBare() != 200)
+            throw new InvalidOperationException($"built {loaded} objects from the scene and {copied} from the template");
     }
 
     // 50 roots of 100 objects (10 children each with 9 grandchildren), each with a BenchPart linking to its root.

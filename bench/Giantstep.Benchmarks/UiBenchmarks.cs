@@ -53,6 +53,8 @@ public class UiBenchmarks
         _rects = rects.ToArray();
         _rt.Input.SetMousePosition(_point);
         _rt.Frame(1 / 60f);
+        if (_rt.Ui.Raycast(_point) != bottom || PlainRectScan() != 0)
+            throw new InvalidOperationException("the hit test does not reach the bottom element");
     }
 
     [Benchmark(Baseline = true)]

@@ -1,4 +1,5 @@
 using Giantstep.Desktop.Audio;
+using Giantstep.Desktop.Comfort;
 using Giantstep.Desktop.Devices;
 using Giantstep.Desktop.Rendering;
 using Giantstep.Host.Input;
@@ -33,7 +34,13 @@ public sealed class GameWindow
             }
         }
         var runtime = new Runtime(replayed?.Seed ?? DefaultSeed);
-        runtime.Log.Echo = true;
+        CrashReport.Attach(runtime.Log);
+        string? firstError = null;
+        runtime.Log.Written += e => { if (e.Level == LogLevel.Error) firstError ??= e.Message; };
+        // A player's console gets only warnings and errors (everything is in the log file); the tool runs
+        // (headless, autoplay, replay) report on the console as they go.
+        if (_options.Headless || _options.Autoplay || _options.Replay != null) runtime.Log.Echo = true;
+        else runtime.Log.Written += e => { if (e.Level != LogLevel.Info) Console.Error.WriteLine(e.ToString()); };
         var platform = runtime.Platform;
         var dataFolder = DataFolder.Resolve(_options.DataDir);
         // The player's own settings.json in the data folder wins over the one shipped in content/.
@@ -42,6 +49,8 @@ public sealed class GameWindow
         var settings = GameSettings.Load(settingsPath, runtime.Log);
         DesktopPlatform.Configure(runtime, new DesktopPlatformOptions { DataFolder = _options.DataDir, NoAds = _options.NoAds, Settings = settings });
         runtime.Log.Info($"Giantstep {GameVersion.Text}");   // the log file's first line
+        if (runtime.Scenes.ContentRoot == null)
+            throw new StartupFailure("The game cannot find its content (content/scenes/index.json beside the game or above it, or GIANTSTEP_CONTENT).");
         var (scene, error) = replayed != null ? (replayed.Scene, null) : StartScene.Choose(_options, runtime);
         if (replayed != null) ReplayInput.Prepare(runtime, replayed);
         // Every run is recorded (to the data folder unless --record names a file), so a crash can be replayed.
@@ -57,24 +66,19 @@ public sealed class GameWindow
         }
         if (!runtime.Scenes.LoadNow(scene))
         {
-            Console.Error.WriteLine($"The scene '{scene}' did not load; the log above says why.");
             platform.Shutdown();
-            return 1;
+            var why = firstError;
+            throw new StartupFailure($"The scene '{scene}' did not load" + (why != null ? $": {why}" : "."));
         }
 
         if (_options.Headless) return RunHeadless(runtime, replayed, recording, recordPath);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && settings.FullScreen);
-        if (fullScreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
+        var comfort = new WindowComfort(runtime, dataFolder, settings);
+        var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && comfort.Settings.FullScreen);
+        Raylib.SetConfigFlags(comfort.WindowFlags(fullScreen));
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Could not open a window (is there a display?).");
-            return 1;
-        }
+        if (!Raylib.IsWindowReady()) throw new StartupFailure("Could not open a window (is there a display with OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
         Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
 
@@ -88,6 +92,7 @@ public sealed class GameWindow
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
         var input = new DeviceInput(runtime);
         runtime.InputSource = input;
+        comfort.Opened(audio, renderer, input);
         Autoplayer? bot = null;
         ReplayInput? replay = null;
         if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
@@ -112,9 +117,14 @@ public sealed class GameWindow
             {
                 var target = letterbox.Begin(box);
                 renderer.Draw(runtime, (int)box.Width, (int)box.Height, target);
+                comfort.Draw((int)box.Width, (int)box.Height);
                 letterbox.EndAndShow(box);
             }
-            else renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else
+            {
+                renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                comfort.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if (screenshot != null) SaveScreenshot(screenshot, runtime.Log);
             Raylib.EndDrawing();
         }
@@ -149,7 +159,11 @@ public sealed class GameWindow
                 var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
                 adverts.Frame(dt, dismiss, () =>
                 {
-                    input.Blocked = adverts.HoldsInput;
+                    // The settings screen and the pads' menus act only on the player's own devices.
+                    var settingsUp = false;
+                    if (adverts.HoldsInput || replay != null || bot != null) input.ExtraKeys.Clear();
+                    else settingsUp = comfort.BeforeFrame(input, dt);
+                    input.Blocked = adverts.HoldsInput || settingsUp;
                     if (adverts.JustClosed) input.SpendHeld();
                 });
                 if (bot?.Outcome is { } outcome && !_told)
@@ -162,9 +176,10 @@ public sealed class GameWindow
                 if (runtime.Time.TargetFrameRate != _targetFps)
                 {
                     _targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(_targetFps, 0));
+                    Raylib.SetTargetFPS(comfort.DrawFps(_targetFps));
                 }
                 ApplyScreenRequests(platform);
+                comfort.AfterScreenRequests();
                 ApplyCursor(platform, input);
 
                 frames++;
@@ -186,6 +201,7 @@ public sealed class GameWindow
         }
         finally
         {
+            comfort.Closing();
             recorder?.Flush();
             platform.Shutdown();
             audio?.Dispose();

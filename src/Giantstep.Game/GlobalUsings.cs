@@ -5,3 +5,5 @@ global using Giantstep.Host.Loop;
 global using Giantstep.Host.MathUtil;
 global using Giantstep.Host.Input;
 global using static Giantstep.Host.Objects.Liveness;
+global using Giantstep.Game.Common;
+global using Giantstep.Game.Creature;

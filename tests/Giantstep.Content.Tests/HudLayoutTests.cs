@@ -21,7 +21,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
 
     public static IEnumerable<object[]> Levels()
     {
-        foreach (var n in new[] { 1, 2, 3, 5, 6, 11, 12, 13, 14, 18, 20 })
+        foreach (var n in Enumerable.Range(1, 21))
             foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
                 yield return [n, w, h];
         yield return [0, 1280, 720];   // the Vault Depths arena ("Level1")

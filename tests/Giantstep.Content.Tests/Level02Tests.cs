@@ -97,8 +97,11 @@ public sealed class Level02Tests
         Assert.False(note.ActiveSelf);
 
         // The locker is opened by the action button: walked up to with the stick, the creature is put at the
-        // locker, facing it, and reaches in.
+        // locker, facing it, and reaches in. Mrs. Crabtree first comes down the corridor to the lockers, so the
+        // player waits at the door until she has turned back north.
         var rig = host.ById("L02Rig");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        Assert.True(host.StepUntil(() => teacher.agent!.Destination.Z > 40f && teacher.Transform.Position.Z > 24f, 40f), "she never turned back north");
         Assert.True(Steering.WalkTo(host, rig, locker.Transform.Position, 1f, 20f, until: () => Shown(host, "/GameManager/HUD/ActionButton")), $"never reached the locker; stands at {rig.Transform.Position}");
         host.Step(3);
         Assert.True(Shown(host, "/GameManager/HUD/ActionButton"));
@@ -124,7 +127,11 @@ public sealed class Level02Tests
         Assert.True(host.StepUntil(() => note.IsDestroyed, 1f));
         Assert.InRange(lm.ObjectiveTimer, 85f, 90f);
 
-        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(9, 0, 36), new Vector3(3, 0, 36), new Vector3(0, 0, 58)], 1f, 25f), $"stuck on the way out at {rig.Transform.Position}");
+        // She is at the north end now and comes to the classroom next: out of it and down to the lockers, wait
+        // there until she is in the classroom, then up the west side of the corridor to the doors.
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(9, 0, 36), new Vector3(3, 0, 36), new Vector3(-5, 0, 14)], 1f, 25f), $"stuck on the way back at {rig.Transform.Position}");
+        Assert.True(host.StepUntil(() => teacher.Transform.Position.X > 9f, 60f), "she never went into the classroom");
+        Assert.True(Steering.WalkRoute(host, rig, [new Vector3(-5, 0, 56), new Vector3(0, 0, 58)], 1f, 25f), $"stuck on the way out at {rig.Transform.Position}");
         Steering.WalkTo(host, rig, exit.Transform.Position, 1f, 20f, until: () => Shown(host, Pop + "LevelUpPopup"));
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f), "no win pop-up");
         Assert.Equal(3, lm.ObjectiveCompleted);
@@ -191,12 +198,103 @@ public sealed class Level02Tests
             Assert.True(p.X is > -7f and < 23f && p.Z is > -8f and < 64f, $"{w.Name} left the building at {p}");
         }
         // The teacher has walked her first leg and set off on the next ones.
-        Assert.True(host.ById<NM_Patrol>("L02Teacher").destPoint >= 2, "the teacher never moved on from her first point");
+        Assert.True(host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher").destPoint >= 2, "the teacher never moved on from her first point");
     }
 
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(new(a.X, 0, a.Z), new(b.X, 0, b.Z)) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
+    }
+}
+
+/// <summary>Level 2's hall monitor: her catch by the chosen difficulty, the "Caught!" panel's Continue, and the start.</summary>
+public sealed class Level02WatcherTests
+{
+    private const string Ok = "/L02/LevelUI/Instructions/Panel/OK";
+
+    public Level02WatcherTests() => GameStatics.Reset();
+
+    [Fact]
+    public void Caught_by_the_teacher_then_Continue_plays_on_from_the_start_and_the_level_can_still_be_won()
+    {
+        var host = NewPlayer(2);
+        host.LoadContentScene("1");
+        host.FrameTime = 1f / 30f;
+        host.Step(2);
+        host.Click(Ok);
+        PressStart(host);
+        var rig = host.ById("L02Rig");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        var lm = host.ById<LevelManager>("L02LevelManager");
+        var start = host.ById("L02Respawn").Transform.Position;
+
+        // Walk up the corridor into her.
+        var caught = host.StepUntil(() =>
+        {
+            if (host.ById("L02CaughtView").ActiveSelf) return true;
+            Walking.Steer(host, teacher.Transform.Position - rig.Transform.Position);
+            return false;
+        }, 40f);
+        Walking.Release(host);
+        Assert.True(caught, "the teacher never caught the player");
+        Assert.Equal(2, teacher.x);
+        Assert.True(Shown(host, "/L02/CaughtView/CaughtPanel"));
+        Assert.True(Vector3.Distance(rig.Transform.Position, start) < 1f, "the caught player was not sent back");
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 4f));
+        Assert.Equal(0f, host.Time.Scale);
+
+        host.Click("/L02/CaughtView/CaughtPanel/Continue");
+        host.Step(2);
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+        Assert.False(host.ById("L02CaughtView").ActiveSelf);
+        Assert.True(Shown(host, "/GameManager/HUD"));
+
+        // The giant walks on, and the level can still be won (the development win key stands in for the rest).
+        var from = rig.Transform.Position;
+        Assert.True(Walking.WalkTo(host, rig, from + new Vector3(0, 0, 6), maxSeconds: 10f));
+        Assert.True(Vector3.Distance(from, rig.Transform.Position) > 5f);
+        host.Tap(Key.Alpha1);
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 3f), "the level could not be won after Continue");
+        Assert.False(Shown(host, Pop + "LevelFailPopup"));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(4, 5)]
+    public void The_catch_distance_follows_the_stored_difficulty_without_any_difficulty_screen(int clowns, int distance)
+    {
+        var host = NewPlayer(2, ("clowns", clowns));
+        host.LoadContentScene("1");
+        host.Step(3);
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        Assert.Equal(distance, teacher.x);
+        Assert.Equal(clowns, host.ById<selectmode>("L02Pace").speed);
+        Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void START_appears_after_OK_whether_the_teacher_or_the_game_controller_starts_first(bool teacherFirst)
+    {
+        var host = NewPlayer(2);
+        host.LoadContentScene("1");
+        var gm = host.ById<GameManager>("GameManager");
+        var teacher = host.ById<Giantstep.Game.World.Chases.teachercaught11>("L02Teacher");
+        // Hold one back for a frame so the other starts first.
+        if (teacherFirst) gm.Enabled = false; else teacher.Enabled = false;
+        host.Step(2);
+        Assert.Equal(teacherFirst ? 0f : 1f, host.Time.Scale);
+        if (teacherFirst) gm.Enabled = true; else teacher.Enabled = true;
+        host.Step(2);
+        Assert.Equal(teacherFirst ? 1f : 0f, host.Time.Scale);
+
+        Assert.True(Shown(host, "/L02/LevelUI/Instructions"));
+        host.Click(Ok);
+        Assert.True(host.StepUntil(() => Shown(host, StartButton), 15f), "START never appeared");
     }
 }

@@ -39,3 +39,28 @@ internal static class LevelPlay
         PressStart(host, settle: 0);
     }
 }
+
+/// <summary>Walking by the stick: the test reads where the giant is and steers it, as a player watching the screen would.</summary>
+internal static class StickSteering
+{
+    /// <summary>Pushes the stick towards <paramref name="target"/> (in the camera's frame) until <paramref name="arrived"/> holds.</summary>
+    public static bool WalkTo(TestHost host, Giantstep.Host.Objects.SceneObject walker, System.Numerics.Vector3 target, Func<bool> arrived, float maxSeconds = 20f)
+    {
+        var frames = (int)(maxSeconds / host.FrameTime);
+        for (var i = 0; i < frames && !arrived(); i++)
+        {
+            var cam = Giantstep.Host.Rendering.Camera.Main(host.Runtime)?.Transform;
+            var to = target - walker.Transform.Position;
+            to.Y = 0;
+            if (to.LengthSquared() > 1e-4f) to = System.Numerics.Vector3.Normalize(to);
+            var fwd = cam != null ? cam.Forward with { Y = 0 } : System.Numerics.Vector3.UnitZ;
+            fwd = fwd.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(fwd) : System.Numerics.Vector3.UnitZ;
+            var right = new System.Numerics.Vector3(fwd.Z, 0, -fwd.X);
+            host.VirtualAxis("Vertical", System.Numerics.Vector3.Dot(to, fwd));
+            host.VirtualAxis("Horizontal", System.Numerics.Vector3.Dot(to, right));
+            host.Step();
+        }
+        host.VirtualAxis("Vertical", 0f).VirtualAxis("Horizontal", 0f);
+        return arrived();
+    }
+}

@@ -72,4 +72,41 @@ public class InputRoutingTests
         loose.Value = "Title";
         Assert.Equal("Title", HotkeyCaption.For(loose));
     }
+
+    [Theory]
+    [InlineData(Key.Space, "Jump [Space]", false, false, "Jump [K]")]   // jump is on K now
+    [InlineData(Key.Space, "Space", false, false, "K")]
+    [InlineData(Key.Return, "PLAY [Enter]", true, true, "PLAY [A]")]   // the pad's focus is on it
+    [InlineData(Key.Return, "PLAY [Enter]", true, false, "PLAY")]      // no pad button presses Enter
+    [InlineData(Key.P, "Pause [P]", true, false, "Pause [Start]")]
+    [InlineData(Key.Escape, "Back", true, false, "Back [B]")]
+    public void Captions_follow_the_bindings_and_the_pad(Key hotkey, string caption, bool pad, bool focused, string drawn)
+    {
+        var host = new TestHost();
+        var rt = host.Runtime;
+        var hud = rt.CreateObject("HUD");
+        hud.AddComponent<Canvas>();
+        var button = rt.CreateObject("Button", hud);
+        button.AddComponent<Image>();
+        var b = button.AddComponent<Button>();
+        b.Hotkey = hotkey;
+        var text = rt.CreateObject("Caption", button).AddComponent<Text>();
+        text.Value = caption;
+        var bindings = Giantstep.Desktop.Comfort.KeyBindings.Defaults;
+        bindings.Bind(Giantstep.Desktop.Comfort.GameAction.Jump, Key.K);
+        try
+        {
+            HotkeyCaption.Bindings = bindings;
+            HotkeyCaption.PadLabels = pad;
+            HotkeyCaption.Focused = focused ? b : null;
+            Assert.Equal(drawn, HotkeyCaption.For(text));
+            Assert.Equal(drawn, HotkeyCaption.For(text));
+        }
+        finally
+        {
+            HotkeyCaption.Bindings = null;
+            HotkeyCaption.PadLabels = false;
+            HotkeyCaption.Focused = null;
+        }
+    }
 }

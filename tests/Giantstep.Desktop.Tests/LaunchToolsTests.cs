@@ -41,7 +41,8 @@ public sealed class LaunchToolsTests
         foreach (var file in Directory.GetFiles(Source, "*", SearchOption.TopDirectoryOnly))
             File.Copy(file, Path.Combine(lonely.Path, Path.GetFileName(file)));
         if (Directory.Exists(Path.Combine(Source, "runtimes"))) CopyFolder(Path.Combine(Source, "runtimes"), Path.Combine(lonely.Path, "runtimes"));
-        var (code, output) = GameProcess.Run(["--frames", "1"], display: "", timeoutSeconds: 60, gameDll: Path.Combine(lonely.Path, "Giantstep.dll"));
+        var (code, output) = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(lonely.Path, "data")], display: "", timeoutSeconds: 60,
+            gameDll: Path.Combine(lonely.Path, "Giantstep.dll"));
         Assert.Equal(1, code);
         Assert.Contains("cannot find its content", output);
     }

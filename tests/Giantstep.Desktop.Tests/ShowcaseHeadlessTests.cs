@@ -6,6 +6,7 @@ using GameCamera = Giantstep.Host.Rendering.Camera;
 
 namespace Giantstep.Desktop.Tests;
 
+[Collection("Game scenes")]
 public class ShowcaseHeadlessTests
 {
     [Fact]

@@ -86,6 +86,10 @@ public sealed unsafe class AudioPlayback : IDisposable
         }
     }
 
+    /// <summary>0..1 on looping clips (music) and on one-shot clips (effects), under the master volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
     /// <summary>Number of clips uploaded to the device (diagnostics).</summary>
     public int LoadedClipCount => _clips.Count;
 
@@ -117,7 +121,7 @@ public sealed unsafe class AudioPlayback : IDisposable
                 _scratch.Add(id);
                 continue;
             }
-            dv.Apply();
+            dv.Apply(MusicVolume, EffectsVolume);
         }
         // Voices the runtime no longer has: a clip that ran out ends on the device by itself; a loop is stopped.
         foreach (var id in _scratch)
@@ -154,7 +158,7 @@ public sealed unsafe class AudioPlayback : IDisposable
             dv = new DeviceVoice(voice, alias);
         }
         _voices[voice.Id] = dv;
-        dv.Apply(force: true);
+        dv.Apply(MusicVolume, EffectsVolume, force: true);
         dv.Play();
     }
 
@@ -279,9 +283,9 @@ public sealed unsafe class AudioPlayback : IDisposable
         }
 
         /// <summary>Follows the source's volume and pitch (fades) and feeds a loop's stream.</summary>
-        public void Apply(bool force = false)
+        public void Apply(float music, float effects, bool force = false)
         {
-            var volume = Math.Clamp(_voice.Volume, 0f, 1f);
+            var volume = Math.Clamp(_voice.Volume, 0f, 1f) * Math.Clamp(IsMusic ? music : effects, 0f, 1f);
             var pitch = Math.Max(0.01f, _voice.Pitch);
             if (force || volume != _volume)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Giantstep.Desktop.Comfort;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
@@ -8,8 +9,9 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Devices;
 
 /// <summary>
-/// Reads keyboard, mouse and the first gamepad into the runtime's input each frame. Keys pass through by code
-/// (the gamepad's B, X, Y and Start press Escape, J, E and P); WASD, the arrows and the left stick feed the
+/// Reads keyboard, mouse and every gamepad into the runtime's input each frame. Keys pass through by code, the
+/// moves and action keys through the player's bindings (the pads' buttons press keys as <see cref="PadRouter"/>
+/// says); WASD, the arrows and the left stick feed the
 /// "Horizontal"/"Vertical" virtual axes only while an on-screen joystick is shown and not frozen; Space and A
 /// are "Jump"; mouse motion with the right button held (or with the cursor locked) and the right stick feed the
 /// camera's virtual axes.
@@ -69,6 +71,23 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         return down || _taps.Contains(rk);
     }
 
+    private static readonly Dictionary<Key, KeyboardKey> ToRaylib = KeyMap.Pairs.ToDictionary(p => p.Key, p => p.Raylib);
+    private static readonly HashSet<Key> NoKeys = [];
+
+    /// <summary>Which physical key presses each action (the player's settings).</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>The pad's click on its focused button this frame (game screen pixels), in place of the mouse.</summary>
+    public (Vector2 Position, bool Down)? PadClick { get; set; }
+
+    /// <summary>Every connected pad, merged; read by the window each frame.</summary>
+    public PadFrame Pad { get; set; }
+
+    /// <summary>Game keys the window holds down this frame: the pads' and its own conventions (Escape pausing a level).</summary>
+    public HashSet<Key> ExtraKeys { get; } = [];
+
+    private bool PhysicalDown(Key k) => ToRaylib.TryGetValue(k, out var rk) && KeyDown(rk);
+
     /// <summary>Maps window pixels to the game's screen (letterboxed full screen); identity otherwise.</summary>
     public Func<Vector2, Vector2> MapPointer { get; set; } = static p => p;
 
@@ -79,30 +98,12 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
             input.ReleaseAll();
             return;
         }
-        var pad = Raylib.IsGamepadAvailable(0) ? 0 : -1;
-        bool Pad(GamepadButton b) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, b);
+        var jump = KeyRouting.Write(input, Bindings, PhysicalDown, NoKeys, ExtraKeys);
 
-        foreach (var (key, rk) in KeyMap.Pairs)
-        {
-            var down = KeyDown(rk);
-            down |= key switch
-            {
-                Key.Escape => Pad(GamepadButton.RightFaceRight),   // B: back
-                Key.J => Pad(GamepadButton.RightFaceLeft),         // X: attack
-                Key.E => Pad(GamepadButton.RightFaceUp),           // Y: action
-                Key.P => Pad(GamepadButton.MiddleRight),           // Start: pause
-                Key.Space => Pad(GamepadButton.RightFaceDown),     // A: jump (also the hold button's key)
-                Key.LeftShift => Pad(GamepadButton.LeftTrigger1),  // LB: run
-                Key.C => Pad(GamepadButton.RightTrigger1),         // RB: crouch
-                _ => false,
-            };
-            input.SetKey(key, down);
-        }
-
-        var mouse = MapPointer(Raylib.GetMousePosition());
+        var mouse = PadClick is { } click ? click.Position : MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var left = PadClick is { } c ? c.Down : (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
         if (_leftSpent && !left) _leftSpent = false;
         input.SetMouseButton(0, left && !_leftSpent);
         input.SetMouseButton(1, right);
@@ -112,10 +113,11 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.AddScroll(Raylib.GetMouseWheelMove());
 
         // Movement: only into a live on-screen joystick, so hidden or frozen controls freeze the keys too.
-        var stick = pad >= 0 ? Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY) : Vector2.Zero;
-        var keys = KeyAxes(KeyDown);
+        var stick = Pad.LeftStick;
+        var keys = KeyRouting.MoveAxes(Bindings, PhysicalDown);
         var devices = new Vector2(keys.X + stick.X, keys.Y - stick.Y);
-        if (_move.Next(JoystickLive(runtime, _joysticks), devices) is { } move)
+        var live = JoystickLive(runtime, _joysticks);
+        if (_move.Next(live, devices) is { } move)
         {
             input.SetVirtualAxis("Horizontal", move.X);
             input.SetVirtualAxis("Vertical", move.Y);
@@ -124,7 +126,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         }
 
         // Camera: the right stick, and the mouse while the right button is held or the cursor is locked.
-        var look = pad >= 0 ? Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY) : Vector2.Zero;
+        var look = Pad.RightStick;
         input.SetVirtualAxis("RightStickHorizontal", look.X);
         input.SetVirtualAxis("RightStickVertical", -look.Y);
         var mouseLook = right || runtime.Platform.Cursor.LockMode == CursorLockMode.Locked;
@@ -132,16 +134,14 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         input.SetVirtualAxis("Mouse Y", mouseLook ? -delta.Y * MouseAxisPerPixel : 0f);
 
         // Driving: the triggers are gas and brake, the left stick steers (the car reads them only while its canvas is shown).
-        var gas = pad >= 0 ? Trigger(pad, GamepadAxis.RightTrigger) : 0f;
-        var brake = pad >= 0 ? Trigger(pad, GamepadAxis.LeftTrigger) : 0f;
-        input.SetAxis("Vehicle Throttle", gas - brake);
+        input.SetAxis("Vehicle Throttle", Pad.RightTrigger - Pad.LeftTrigger);
         input.SetAxis("Vehicle Steer", stick.X);
 
-        var jump = KeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         input.SetButton("Jump", jump);
-        input.SetVirtualButton("Jump", jump);
+        // Space also serves mini-game buttons while the controls are put away; the giant only hops when they are shown.
+        input.SetVirtualButton("Jump", jump && live);
         input.SetButton("Fire1", (left && !_leftSpent) || KeyDown(KeyboardKey.LeftControl) ||
-                                 KeyDown(KeyboardKey.RightControl) || Pad(GamepadButton.RightFaceLeft));
+                                 KeyDown(KeyboardKey.RightControl) || Pad.Held.HasFlag(PadButtons.X));
     }
 
     /// <summary>An enabled on-screen joystick is shown and not frozen.</summary>
@@ -155,16 +155,33 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
         return false;
     }
 
-    /// <summary>WASD and arrows as a (horizontal, vertical) pair in −1..1.</summary>
-    public static Vector2 KeyAxes(Func<KeyboardKey, bool> down)
+    /// <summary>Every connected pad (not only the first), merged into one frame.</summary>
+    public static PadFrame ReadPads()
     {
-        float h = 0, v = 0;
-        if (down(KeyboardKey.D) || down(KeyboardKey.Right)) h += 1;
-        if (down(KeyboardKey.A) || down(KeyboardKey.Left)) h -= 1;
-        if (down(KeyboardKey.W) || down(KeyboardKey.Up)) v += 1;
-        if (down(KeyboardKey.S) || down(KeyboardKey.Down)) v -= 1;
-        return new Vector2(h, v);
+        var frames = new List<PadFrame>(2);
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var held = PadButtons.None;
+            foreach (var (button, flag) in PadButtonMap)
+                if (Raylib.IsGamepadButtonDown(pad, button)) held |= flag;
+            frames.Add(new PadFrame(held, Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY),
+                Trigger(pad, GamepadAxis.LeftTrigger), Trigger(pad, GamepadAxis.RightTrigger)));
+        }
+        return frames.Count == 0 ? default : PadFrame.Merge(frames);
     }
+
+    private const int MaxPads = 4;
+
+    private static readonly (GamepadButton, PadButtons)[] PadButtonMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LB), (GamepadButton.RightTrigger1, PadButtons.RB),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+    ];
 
     // Raylib reports a released trigger as −1 and a full pull as 1.
     private static float Trigger(int pad, GamepadAxis axis)

@@ -39,6 +39,7 @@ public sealed class Renderer : IDisposable
     public int ViewsDrawn { get; private set; }
     public int RenderersDrawn => _scene.RendererCount;
     public string? FontPath => _fonts.Path;
+    internal Fonts Fonts => _fonts;
     public bool ShaderLoaded => _scene.ShaderLoaded;
     internal SceneDrawer Scene => _scene;
 

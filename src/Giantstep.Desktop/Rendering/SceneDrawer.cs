@@ -37,6 +37,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal Raylib_cs.Material RaylibMaterial => _material;
     public GpuTextures Textures => _textures;
 
+    /// <summary>Lights besides the sun a frame may use; the low drawing quality takes only the nearest few.</summary>
+    public int LightBudget { get; set; } = LitShader.MaxLights;
+
     /// <summary>Mesh draw calls issued since the last <see cref="ResetStats"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -161,7 +164,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _lightOrder.Add((key, n, l));
         }
         _lightOrder.Sort(static (a, b) => a.Key.CompareTo(b.Key) is var k and not 0 ? k : a.Order.CompareTo(b.Order));
-        var take = Math.Min(_lightOrder.Count, LitShader.MaxLights);
+        var take = Math.Min(_lightOrder.Count, Math.Clamp(LightBudget, 0, LitShader.MaxLights));
         for (var n = 0; n < take; n++)
         {
             var l = _lightOrder[n].Light;

@@ -48,7 +48,7 @@ public sealed class BasicCameraController : CameraRigController
 
     private T Part<T>(T? configured) where T : CameraRigPart, new()
     {
-        var part = Exists(configured) ? configured! : GetComponent<T>() ?? Object.AddComponent<T>();
+        var part = Exists(configured) ? configured : GetComponent<T>() ?? Object.AddComponent<T>();
         AddCameraComponent(part);
         return part;
     }
@@ -131,10 +131,5 @@ public sealed class BasicCameraController : CameraRigController
     }
 
     // A part or slider that is unset or gone skips only its own step.
-    private bool Live(object? reference, string field)
-    {
-        if (Exists(reference)) return true;
-        Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: BasicCameraController.{field} is not set; that step is skipped");
-        return false;
-    }
+    private bool Live([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] object? reference, string field) => this.Has(reference, field);
 }

@@ -14,7 +14,7 @@ public class CameraFollow : Component
             return;
         }
         var pos = Transform.Position;
-        var t = target!.Position;
+        var t = target.Position;
         var desired = new Vector3(t.X, pos.Y, t.Z + ZOffset);
         Transform.Position = Vector3.Lerp(pos, desired, 0.1f);
     }

@@ -33,7 +33,7 @@ public class LevelStartCutscene : Component
         if (cutSceneType == CutSceneType.Animated)
         {
             var animator = GetComponent<Animator>();
-            if (Exists(animator)) animator!.Enabled = true;
+            if (Exists(animator)) animator.Enabled = true;
             else Runtime.Log.Once(LogLevel.Warning, $"{Name}: an Animated cutscene camera needs a state machine");
         }
     }

@@ -21,7 +21,7 @@ public class LookAtCamera : Component
 
     private void Face()
     {
-        if (Exists(lookAtCamera)) Transform.LookAt(lookAtCamera!.Transform.Position, Vector3.UnitY);
+        if (Exists(lookAtCamera)) Transform.LookAt(lookAtCamera.Transform.Position, Vector3.UnitY);
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: LookAtCamera found no camera");
     }
 }

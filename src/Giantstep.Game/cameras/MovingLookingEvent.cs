@@ -33,7 +33,7 @@ public class MovingLookingEvent : Component
 
         if (!useCharacterController)
         {
-            if (Exists(destinationObject)) destinationPosition = destinationObject!.Position;
+            if (Exists(destinationObject)) destinationPosition = destinationObject.Position;
             var pos = Transform.Position;
             var m = Vector3.Distance(pos, destinationPosition);
             // Both tests use the distance from before the step: exactly at reach it moves and arrives.
@@ -43,7 +43,7 @@ public class MovingLookingEvent : Component
 
         if (onMoving && useCharacterController)
         {
-            if (Exists(destinationObject)) destinationPosition = destinationObject!.Position;
+            if (Exists(destinationObject)) destinationPosition = destinationObject.Position;
             MoveTowardsTarget(destinationPosition);
         }
     }
@@ -55,7 +55,7 @@ public class MovingLookingEvent : Component
             Runtime.Log.Once(LogLevel.Warning, $"{Name}: MovingLookingEvent has no lookAtObject");
             return;
         }
-        var d = lookAtObject!.Position - Transform.Position;
+        var d = lookAtObject.Position - Transform.Position;
         if (lockYAngle) d.Y = 0;
         if (d == Vector3.Zero) return;
         var goal = Rotations.LookRotation(d, Vector3.UnitY);
@@ -68,7 +68,7 @@ public class MovingLookingEvent : Component
         if (v.Length() > reachDistance)
         {
             var controller = GetComponent<CharacterController>();
-            if (Exists(controller)) controller!.Move(Vector3.Normalize(v) * moveSpeed * Time.Delta);
+            if (Exists(controller)) controller.Move(Vector3.Normalize(v) * moveSpeed * Time.Delta);
             else Runtime.Log.Once(LogLevel.Warning, $"{Name}: MovingLookingEvent has no character controller");
         }
         else Arrive();
@@ -85,7 +85,7 @@ public class MovingLookingEvent : Component
         if (Exists(source) && !stopSending)
         {
             stopSending = true;
-            source!.NextEvent();
+            source.NextEvent();
         }
     }
 }

@@ -14,6 +14,6 @@ public class ShakeCameraC : Component
         // Only the kit camera knows how to shake; any other main camera stays still, silently.
         var main = Camera.Main(Runtime);
         var kit = main?.GetComponent<KitCamera>();
-        if (Exists(kit)) kit!.Shake(shakeValue, shakeDuration);
+        if (Exists(kit)) kit.Shake(shakeValue, shakeDuration);
     }
 }

@@ -45,7 +45,7 @@ public class SmoothCameraFollow : Component
 
     protected override void OnLateFrame()
     {
-        if (Exists(CameraFollowObj)) Transform.Position = CameraFollowObj!.Transform.Position;
+        if (Exists(CameraFollowObj)) Transform.Position = CameraFollowObj.Transform.Position;
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: SmoothCameraFollow has no CameraFollowObj");
     }
 }

@@ -9,7 +9,7 @@ public class cameraefectlvl1 : Component
 
     protected override void OnStart()
     {
-        if (Exists(cam)) cam!.SetActive(false);
+        if (Exists(cam)) cam.SetActive(false);
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: cameraefectlvl1 has no cam");
         if (Camera.Main(Runtime) != null) Runtime.Platform.CameraEffects.DrunkVision = true;
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: cameraefectlvl1 found no main camera");

@@ -22,11 +22,11 @@ public class test_mera_ch : Component
         _camera = Camera.Main(Runtime);
         if (Exists(_camera))
         {
-            defaultPosition = _camera!.Transform.Position;
+            defaultPosition = _camera.Transform.Position;
             defaultZoom = _camera.FieldOfView;
         }
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: test_mera_ch found no main camera");
-        if (Exists(cameraParent)) defaultRotation = cameraParent!.Transform.Rotation;
+        if (Exists(cameraParent)) defaultRotation = cameraParent.Transform.Rotation;
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: test_mera_ch found no \"CameraP\"");
     }
 

@@ -99,7 +99,7 @@ public sealed class AttackTriggerC : Component
         onAttacking = false;
         atkDelay = false;
         meleefwd = false;
-        if (Exists(stat)) stat!.canControl = true;
+        if (Exists(stat)) stat.canControl = true;
     }
 
     /// <summary>Button action: starts one strike when the creature may attack.</summary>
@@ -200,7 +200,7 @@ public sealed class AttackTriggerC : Component
             yield return Wait.Seconds(attackSpeed);
             isCasting = false;
             onAttacking = false;
-            if (Exists(stat)) stat!.canControl = true;
+            if (Exists(stat)) stat.canControl = true;
             yield break;
         }
 
@@ -210,7 +210,7 @@ public sealed class AttackTriggerC : Component
         atkDelay = false;
         isCasting = false;
         onAttacking = false;
-        if (Exists(stat)) stat!.canControl = true;
+        if (Exists(stat)) stat.canControl = true;
     }
 
     public IEnumerator MeleeDash()
@@ -242,11 +242,11 @@ public sealed class AttackTriggerC : Component
     {
         if (attackPrefab == null || !Exists(attackPoint))
         {
-            Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(AttackTriggerC)}): attackPrefab or attackPoint is missing; no strike spawned");
+            Optional.Missing(this, "attackPrefab or attackPoint");
             return;
         }
         SceneObject strike;
-        try { strike = Runtime.Scenes.Instantiate(attackPrefab, attackPoint!.Position, attackPoint.Rotation); }
+        try { strike = Runtime.Scenes.Instantiate(attackPrefab, attackPoint.Position, attackPoint.Rotation); }
         catch (SceneLoadException e)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: attack template did not build: {e.Message}");
@@ -273,13 +273,13 @@ public sealed class AttackTriggerC : Component
     private StatusC? Stat()
     {
         if (Exists(stat)) return stat;
-        Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(AttackTriggerC)}): stat is missing; its steps are skipped");
+        Optional.Missing(this, "stat");
         return null;
     }
 
     private SceneObject Model()
     {
-        if (Exists(mainModel)) return mainModel!;
+        if (Exists(mainModel)) return mainModel;
         Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(AttackTriggerC)}): mainModel is missing; using the rig itself");
         return Object;
     }

@@ -9,11 +9,11 @@ public sealed class BulletChildGetDamageC : Component
 
     protected override void OnStart()
     {
-        var from = Exists(master) ? master!.GetComponent<BulletStatusC>() : null;
+        var from = Exists(master) ? master.GetComponent<BulletStatusC>() : null;
         var own = GetComponent<BulletStatusC>();
         if (from == null || own == null)
         {
-            Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(BulletChildGetDamageC)}): master or own damage is missing; step skipped");
+            Optional.Missing(this, "master or own damage");
             return;
         }
         own.totalDamage = from.totalDamage;

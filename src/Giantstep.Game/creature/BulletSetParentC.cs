@@ -26,7 +26,7 @@ public sealed class BulletSetParentC : Component
             Object.SetParent(shooter);
             var p = Transform.Position;
             // Keeps its own x and y but takes the shooter's z.
-            Transform.Position = new Vector3(p.X, p.Y, shooter!.Transform.Position.Z);
+            Transform.Position = new Vector3(p.X, p.Y, shooter.Transform.Position.Z);
         }
         else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(BulletSetParentC)}): no shooter to ride on; step skipped");
         Runtime.Destroy(Object, duration);

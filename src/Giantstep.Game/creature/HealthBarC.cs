@@ -35,7 +35,7 @@ public sealed class HealthBarC : Component
     protected override void OnImmediateGui(Gui g)
     {
         if (!Exists(player)) return;
-        var s = player!.GetComponent<StatusC>();
+        var s = player.GetComponent<StatusC>();
         if (s == null)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(HealthBarC)}): the player has no status; no bars");

@@ -13,11 +13,11 @@ public sealed class IgnorePlayerCollisionC : Component
         yield return Wait.Seconds(0.2f);
         var player = GlobalConditionC.mainPlayer;
         if (!Exists(player)) yield break;
-        var theirs = player!.GetComponent<Collider>();
+        var theirs = player.GetComponent<Collider>();
         var mine = GetComponent<Collider>();
         if (theirs == null || mine == null)
         {
-            Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(IgnorePlayerCollisionC)}): a collider is missing; step skipped");
+            Optional.Missing(this, "a collider");
             yield break;
         }
         Runtime.Physics.IgnoreCollision(theirs, mine);

@@ -14,13 +14,10 @@ public sealed class NM_MoveToDes : Component
     {
         agent = GetComponent<NavigationAgent>() ?? agent;
         anim = GetComponent<Animator>() ?? anim;
-        if (!Exists(agent)) { Missing("agent"); return; }
-        if (Exists(goal)) agent!.SetDestination(goal!.Position);
-        else Missing("goal");
+        if (!Exists(agent)) { Optional.Missing(this, "agent"); return; }
+        if (Exists(goal)) agent.SetDestination(goal.Position);
+        else Optional.Missing(this, "goal");
     }
 
     protected override void OnFrame() => WalkerAnimation.Write(anim, agent);
-
-    private void Missing(string what) =>
-        Runtime.Log.Once(Host.Loop.LogLevel.Warning, $"{Object.Name}: NM_MoveToDes has no {what}");
 }

@@ -35,7 +35,7 @@ public sealed class NM_Patrol : Component
 
     protected override void OnFrame()
     {
-        if (Exists(_agent) && !_agent!.PathPending && _agent.RemainingDistance < 0.5f && !go)
+        if (Exists(_agent) && !_agent.PathPending && _agent.RemainingDistance < 0.5f && !go)
         {
             go = true;
             _leg = StartRoutine(GotoNextPoint());
@@ -54,8 +54,8 @@ public sealed class NM_Patrol : Component
         }
         var index = isRandom ? Random.Range(0, count - 1) : Wrap(destPoint, count);
         var point = points![index];
-        if (Exists(point) && Exists(_agent)) _agent!.SetDestination(point.Position);
-        else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: NM_Patrol point {index} or its agent is missing");
+        if (Exists(point) && Exists(_agent)) _agent.SetDestination(point.Position);
+        else Optional.Missing(this, $"point {index} or its agent");
         if (MoveToStart) destPoint = (destPoint + 1) % count;
         go = false;
     }

@@ -51,7 +51,7 @@ public class Player : Component
                 z *= 3f;
             }
         }
-        if (Exists(rbody)) rbody!.Velocity = new Vector3(x, 0, z);
+        if (Exists(rbody)) rbody.Velocity = new Vector3(x, 0, z);
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: Player has no rigid body");
     }
 }

@@ -38,7 +38,7 @@ public sealed class RespawnMonsterC : Component
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(RespawnMonsterC)}): the chosen spawn point is gone; respawning elsewhere");
         }
 
-        if (enemy == null) Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(RespawnMonsterC)}): enemy is not set; nothing respawns");
+        if (enemy == null) Optional.Missing(this, "enemy");
         else
         {
             var a = Runtime.Random.Range(0f, randomPoint);

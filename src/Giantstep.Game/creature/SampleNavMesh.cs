@@ -13,6 +13,6 @@ public sealed class SampleNavMesh : Component
 
     protected override void OnFrame()
     {
-        if (Exists(_agent) && Exists(Target)) _agent!.SetDestination(Target!.Position);
+        if (Exists(_agent) && Exists(Target)) _agent.SetDestination(Target.Position);
     }
 }

@@ -16,7 +16,7 @@ public sealed class SetAnimationSpeedC : Component
             Log("Please assign the model");
             return;
         }
-        var player = model!.GetComponent<ClipAnimation>();
+        var player = model.GetComponent<ClipAnimation>();
         if (player == null)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(SetAnimationSpeedC)}): the model has no clip player; step skipped");

@@ -15,15 +15,15 @@ public sealed class SkillScript : Component
     public void SkillAttack()
     {
         var animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
-        if (animator == null) { Missing("animator"); return; }
+        if (animator == null) { Optional.Missing(this, "animator"); return; }
         animator.Play("cast");
     }
 
     public void attackparticle()
     {
-        if (particle == null) { Missing(nameof(particle)); return; }
-        if (!Exists(attackpoint)) { Missing(nameof(attackpoint)); return; }
-        try { Runtime.Scenes.Instantiate(particle, attackpoint!.Position, attackpoint.Rotation); }
+        if (particle == null) { Optional.Missing(this, nameof(particle)); return; }
+        if (!Exists(attackpoint)) { Optional.Missing(this, nameof(attackpoint)); return; }
+        try { Runtime.Scenes.Instantiate(particle, attackpoint.Position, attackpoint.Rotation); }
         catch (SceneLoadException e) { Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: skill particle did not build: {e.Message}"); }
     }
 
@@ -33,10 +33,7 @@ public sealed class SkillScript : Component
 
     private void PlayStep()
     {
-        if (!Exists(audio1)) { Missing(nameof(audio1)); return; }
-        audio1!.PlayOneShot(footstep);
+        if (!Exists(audio1)) { Optional.Missing(this, nameof(audio1)); return; }
+        audio1.PlayOneShot(footstep);
     }
-
-    private void Missing(string field) =>
-        Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(SkillScript)}): {field} is missing; step skipped");
 }

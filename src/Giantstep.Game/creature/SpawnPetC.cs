@@ -33,7 +33,7 @@ public sealed class SpawnPetC : Component
         // Only a companion that still lives dies; one already killed in battle is just replaced.
         if (attack != null && Exists(attack.pet))
         {
-            if (attack.pet!.GetComponent<StatusC>() is { } old) old.Death();
+            if (attack.pet.GetComponent<StatusC>() is { } old) old.Death();
             else Optional.Missing(this, "old companion's status");
         }
 

@@ -65,7 +65,7 @@ public sealed class SpawnPlayerC : Component
         if (Exists(kept))
         {
             foreach (var other in Runtime.FindAllWithTag("MainCamera"))
-                if (other != kept!.Object) Runtime.Destroy(other);
+                if (other != kept.Object) Runtime.Destroy(other);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class SpawnPlayerC : Component
     private static SceneObject PlayerRoot(SceneObject player)
     {
         var named = player.GetComponentInParent<EnterExitPlayer>()?.rootOfPlayer;
-        return Exists(named) ? named! : player.Root;
+        return Exists(named) ? named : player.Root;
     }
 
     private void StorePosition(Vector3 p)

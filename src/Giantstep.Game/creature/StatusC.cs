@@ -89,17 +89,7 @@ public sealed class StatusC : Component
     public float temphealth;
     public SceneObject[] enemy = [];
 
-    // Every status component wants the same "Enemy" list each frame; search once per frame and share it.
-    private static Runtime? _enemyRuntime;
-    private static int _enemyFrame = -1;
-    private static SceneObject[] _enemyList = [];
-
-    internal static void ResetStatics()
-    {
-        _enemyRuntime = null;
-        _enemyFrame = -1;
-        _enemyList = [];
-    }
+    private int _enemyVersion = -1;
 
     protected override void OnStart()
     {
@@ -115,31 +105,21 @@ public sealed class StatusC : Component
         {
             // The meter counts health lost out of 600, not health left.
             if (sliderValue != null && Exists(sliderValue)) sliderValue.Value = 600 - (float)health;
-            else Missing("sliderValue");
+            else Optional.Missing(this, "sliderValue");
         }
         enemy = EnemiesThisFrame();
     }
 
+    // The array is a copy of the tag index's "Enemy" set, made again only when that set changed.
     private SceneObject[] EnemiesThisFrame()
     {
-        var frame = Runtime.Time.FrameCount;
-        if (_enemyRuntime != Runtime || _enemyFrame != frame)
-        {
-            _enemyRuntime = Runtime;
-            _enemyFrame = frame;
-            // The same enemies as last frame (the usual case) keep last frame's array: no new one every frame.
-            var found = Giantstep.Game.Kits.KitAttack.TaggedThisFrame(Runtime, "Enemy");
-            if (!SameObjects(found, _enemyList)) _enemyList = found.ToArray();
-        }
-        return _enemyList;
-    }
-
-    private static bool SameObjects(List<SceneObject> found, SceneObject[] had)
-    {
-        if (found.Count != had.Length) return false;
-        for (var i = 0; i < had.Length; i++)
-            if (!ReferenceEquals(found[i], had[i])) return false;
-        return true;
+        var version = Runtime.Objects.TagVersion("Enemy");
+        if (version == _enemyVersion) return enemy;
+        _enemyVersion = version;
+        var found = Runtime.Tagged("Enemy");
+        var list = new SceneObject[found.Count];
+        for (var i = 0; i < list.Length; i++) list[i] = found[i];
+        return list;
     }
 
     // ---- Stats -------------------------------------------------------------------------------------------
@@ -277,11 +257,8 @@ public sealed class StatusC : Component
 
     private GameManager? Controller()
     {
-        var gm = Exists(Gm) ? Gm!.GetComponent<GameManager>() : null;
-        if (gm == null) Missing("Gm");
+        var gm = Exists(Gm) ? Gm.GetComponent<GameManager>() : null;
+        if (gm == null) Optional.Missing(this, "Gm");
         return gm;
     }
-
-    private void Missing(string field) =>
-        Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(StatusC)}): {field} is missing; step skipped");
 }

@@ -41,11 +41,11 @@ public class ThirdPersonCharacter : Component
         m_Capsule = GetComponent<CapsuleCollider>();
         if (Exists(m_Capsule))
         {
-            m_CapsuleHeight = m_Capsule!.Height;
+            m_CapsuleHeight = m_Capsule.Height;
             m_CapsuleCenter = m_Capsule.Center;
         }
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: ThirdPersonCharacter has no capsule collider");
-        if (Exists(m_Rigidbody)) m_Rigidbody!.FreezeRotation = true;
+        if (Exists(m_Rigidbody)) m_Rigidbody.FreezeRotation = true;
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: ThirdPersonCharacter has no rigid body");
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
@@ -85,10 +85,10 @@ public class ThirdPersonCharacter : Component
     private void HandleGroundedMovement(bool crouch, bool jump)
     {
         if (!jump || crouch) return;
-        if (!Exists(m_Animator) || !m_Animator!.GetCurrentState(0).IsName("Grounded")) return;
+        if (!Exists(m_Animator) || !m_Animator.GetCurrentState(0).IsName("Grounded")) return;
         if (Exists(m_Rigidbody))
         {
-            var v = m_Rigidbody!.Velocity;
+            var v = m_Rigidbody.Velocity;
             m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);
         }
         m_IsGrounded = false;
@@ -100,7 +100,7 @@ public class ThirdPersonCharacter : Component
     {
         if (!Exists(m_Rigidbody)) return;
         var gravity = Runtime.Physics.Gravity;
-        m_Rigidbody!.AddForce(gravity * m_GravityMultiplier - gravity);
+        m_Rigidbody.AddForce(gravity * m_GravityMultiplier - gravity);
         // While rising the probe is too short to land again before the fall begins. A body that has come to
         // rest reads exactly 0 here (our physics puts it to sleep), and it is not rising: probe in full.
         m_GroundCheckDistance = m_Rigidbody.Velocity.Y <= 0 ? m_OrigGroundCheckDistance : 0.01f;
@@ -112,7 +112,7 @@ public class ThirdPersonCharacter : Component
         if (m_IsGrounded && crouch)
         {
             if (m_Crouching) return;
-            m_Capsule!.Height /= 2f;
+            m_Capsule.Height /= 2f;
             m_Capsule.Center /= 2f;
             m_Crouching = true;
         }
@@ -139,7 +139,7 @@ public class ThirdPersonCharacter : Component
     private bool HeadroomBlocked()
     {
         var radius = m_Capsule!.Radius * k_Half;
-        var origin = (Exists(m_Rigidbody) ? m_Rigidbody!.Position : Transform.Position) + Vector3.UnitY * radius;
+        var origin = (Exists(m_Rigidbody) ? m_Rigidbody.Position : Transform.Position) + Vector3.UnitY * radius;
         var length = m_CapsuleHeight - radius;
         return Runtime.Physics.SphereCast(origin, radius, Vector3.UnitY, length, ~0, includeTriggers: false);
     }
@@ -147,12 +147,12 @@ public class ThirdPersonCharacter : Component
     private void UpdateAnimator(Vector3 move, float dt)
     {
         if (!Exists(m_Animator)) return;
-        var a = m_Animator!;
+        var a = m_Animator;
         a.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
         a.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
         a.SetBool("Crouch", m_Crouching);
         a.SetBool("OnGround", m_IsGrounded);
-        if (!m_IsGrounded && Exists(m_Rigidbody)) a.SetFloat("Jump", m_Rigidbody!.Velocity.Y);
+        if (!m_IsGrounded && Exists(m_Rigidbody)) a.SetFloat("Jump", m_Rigidbody.Velocity.Y);
 
         // Which leg leads, so a jump from a run takes off from the right foot.
         var runCycle = Mathx.Repeat(a.GetCurrentState(0).NormalizedTime + m_RunCycleLegOffset, 1f);
@@ -167,7 +167,7 @@ public class ThirdPersonCharacter : Component
         var dt = Time.Delta;
         if (!m_IsGrounded || dt <= 0 || !Exists(m_Rigidbody)) return;
         var v = delta * m_MoveSpeedMultiplier / dt;
-        v.Y = m_Rigidbody!.Velocity.Y;
+        v.Y = m_Rigidbody.Velocity.Y;
         m_Rigidbody.Velocity = v;
     }
 
@@ -178,13 +178,13 @@ public class ThirdPersonCharacter : Component
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
-            if (Exists(m_Animator)) m_Animator!.ApplyRootMotion = true;
+            if (Exists(m_Animator)) m_Animator.ApplyRootMotion = true;
         }
         else
         {
             m_IsGrounded = false;
             m_GroundNormal = Vector3.UnitY;
-            if (Exists(m_Animator)) m_Animator!.ApplyRootMotion = false;
+            if (Exists(m_Animator)) m_Animator.ApplyRootMotion = false;
         }
     }
 }

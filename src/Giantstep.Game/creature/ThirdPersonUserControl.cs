@@ -43,7 +43,7 @@ public class ThirdPersonUserControl : Component
     /// <summary>Button action: fires the animation's "jump" trigger only; no physics jump.</summary>
     public void jumptrigger()
     {
-        if (Exists(anim)) anim!.SetTrigger("jump");
+        if (Exists(anim)) anim.SetTrigger("jump");
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: jumptrigger has no state machine");
     }
 
@@ -62,14 +62,14 @@ public class ThirdPersonUserControl : Component
 
         if (Exists(m_Cam))
         {
-            m_CamForward = Mathx.SafeNormalize(m_Cam!.Forward * new Vector3(1, 0, 1));
+            m_CamForward = Mathx.SafeNormalize(m_Cam.Forward * new Vector3(1, 0, 1));
             m_Move = v * m_CamForward + h * m_Cam.Right;
         }
         else m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
 
         if (walk) m_Move *= 0.5f;
 
-        if (Exists(m_Character)) m_Character!.Move(m_Move, crouch, m_Jump);
+        if (Exists(m_Character)) m_Character.Move(m_Move, crouch, m_Jump);
         else Runtime.Log.Once(LogLevel.Warning, $"{Name}: ThirdPersonUserControl has no ThirdPersonCharacter");
         m_Jump = false;
     }

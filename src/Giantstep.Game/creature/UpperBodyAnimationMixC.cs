@@ -12,16 +12,16 @@ public sealed class UpperBodyAnimationMixC : Component
     protected override void OnStart()
     {
         if (!Exists(mainModel)) mainModel = GetComponent<StatusC>()?.mainModel;
-        var player = Exists(mainModel) ? mainModel!.GetComponent<ClipAnimation>() : null;
+        var player = Exists(mainModel) ? mainModel.GetComponent<ClipAnimation>() : null;
         foreach (var clip in animationFile)
         {
             if (clip == null) break;
             if (player == null || !Exists(upperBody))
             {
-                Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(UpperBodyAnimationMixC)}): model animation or upper body is missing; step skipped");
+                Optional.Missing(this, "model animation or upper body");
                 return;
             }
-            player[clip.Name]?.AddMixingTransform(upperBody!);
+            player[clip.Name]?.AddMixingTransform(upperBody);
         }
     }
 }

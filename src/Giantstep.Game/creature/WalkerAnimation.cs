@@ -9,8 +9,8 @@ internal static class WalkerAnimation
     public static void Write(Animator? anim, NavigationAgent? agent)
     {
         if (!Exists(anim) || !Exists(agent)) return;
-        var v = agent!.Velocity;
-        anim!.SetFloat("x", v.X);
+        var v = agent.Velocity;
+        anim.SetFloat("x", v.X);
         anim.SetFloat("y", v.Y);
     }
 }

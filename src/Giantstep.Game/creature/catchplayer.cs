@@ -28,13 +28,13 @@ public sealed class catchplayer : Component
     protected override void OnStart()
     {
         var hud = HUD_PopupManager.Instance;
-        if (Exists(hud) && Exists(hud!.PauseButton)) hud.PauseButton!.Object.SetActive(false);
-        else Missing("HUD_PopupManager.Instance.PauseButton");
+        if (Exists(hud) && Exists(hud.PauseButton)) hud.PauseButton!.Object.SetActive(false);
+        else Optional.Missing(this, "HUD_PopupManager.Instance.PauseButton");
         SetActive(progresBarr, "progresBarr");
         SetActive(timeeText, "timeeText");
         timerIsRunning = true;
-        if (Exists(Mask)) Mask!.FillAmount = 1f;
-        else Missing("Mask");
+        if (Exists(Mask)) Mask.FillAmount = 1f;
+        else Optional.Missing(this, "Mask");
     }
 
     protected override void OnVolumeEnter(Collider other)
@@ -49,21 +49,21 @@ public sealed class catchplayer : Component
 
     private void Touched()
     {
-        if (Exists(Mask)) Mask!.FillAmount -= Time.Delta / 100f + 0.2f;
-        else Missing("Mask");
+        if (Exists(Mask)) Mask.FillAmount -= Time.Delta / 100f + 0.2f;
+        else Optional.Missing(this, "Mask");
     }
 
     protected override void OnFrame()
     {
-        if (Exists(timeText)) timeText!.Value = timeRemaining.ToString("f2", CultureInfo.InvariantCulture);
-        else Missing("timeText");
+        if (Exists(timeText)) timeText.Value = timeRemaining.ToString("f2", CultureInfo.InvariantCulture);
+        else Optional.Missing(this, "timeText");
 
-        if (Exists(Mask) && Mask!.FillAmount <= 0f)
+        if (Exists(Mask) && Mask.FillAmount <= 0f)
         {
             _caught = true;
             FailReason.Tell(FailCause.Caught);
-            if (Exists(GameManager.Instance)) GameManager.Instance!.onFail();
-            else Missing("GameManager.Instance");
+            if (Exists(GameManager.Instance)) GameManager.Instance.onFail();
+            else Optional.Missing(this, "GameManager.Instance");
         }
 
         if (!timerIsRunning) return;
@@ -76,31 +76,28 @@ public sealed class catchplayer : Component
         timeRemaining = 0f;
         timerIsRunning = false;
         if (!_caught) SetActive(moral, "moral");
-        if (Exists(GameManager.Instance)) GameManager.Instance!.onSuccess();
-        else Missing("GameManager.Instance");
-        if (Exists(Mask)) Mask!.FillAmount = 1f;
+        if (Exists(GameManager.Instance)) GameManager.Instance.onSuccess();
+        else Optional.Missing(this, "GameManager.Instance");
+        if (Exists(Mask)) Mask.FillAmount = 1f;
         if (_caught) return;
         var lm = LevelManager.instance;
-        if (Exists(lm) && Exists(lm!.EventCamera)) lm.EventCamera!.SetActive(true);
-        else Missing("LevelManager.instance.EventCamera");
+        if (Exists(lm) && Exists(lm.EventCamera)) lm.EventCamera!.SetActive(true);
+        else Optional.Missing(this, "LevelManager.instance.EventCamera");
         if (!d)
         {
             var audio = AudioManager.instance;
             if (Exists(AM) && Exists(audio))
             {
-                AM!.PlaySound(audio!.Win);
+                AM.PlaySound(audio.Win);
                 d = true;
             }
-            else Missing("AM / AudioManager.instance");
+            else Optional.Missing(this, "AM / AudioManager.instance");
         }
     }
 
     private void SetActive(SceneObject? o, string field)
     {
-        if (Exists(o)) o!.SetActive(true);
-        else Missing(field);
+        if (Exists(o)) o.SetActive(true);
+        else Optional.Missing(this, field);
     }
-
-    private void Missing(string what) =>
-        Runtime.Log.Once(Host.Loop.LogLevel.Warning, $"{Object.Name}: catchplayer has no {what}; that step is skipped");
 }

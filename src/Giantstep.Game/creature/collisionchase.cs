@@ -22,16 +22,13 @@ public sealed class collisionchase : Component
     {
         if (other.Object.Tag != "criminal") return;
         health -= 20;
-        if (Exists(slid)) slid!.Value = health;
-        else Missing("slid");
+        if (Exists(slid)) slid.Value = health;
+        else Optional.Missing(this, "slid");
         Log(health.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (health != 0) return;
-        var gm = Exists(levelupp) ? levelupp!.GetComponent<GameManager>() : null;
-        if (Exists(gm)) gm!.onSuccess();
-        else Missing("GameManager on levelupp");
+        var gm = Exists(levelupp) ? levelupp.GetComponent<GameManager>() : null;
+        if (Exists(gm)) gm.onSuccess();
+        else Optional.Missing(this, "GameManager on levelupp");
         Log("levelup");
     }
-
-    private void Missing(string what) =>
-        Runtime.Log.Once(Host.Loop.LogLevel.Warning, $"{Object.Name}: collisionchase has no {what}; that step is skipped");
 }

@@ -18,6 +18,6 @@ public sealed class navmesh : Component
             return;
         }
         agent.Speed = speed;
-        if (Exists(desti)) agent.SetDestination(desti!.Position);
+        if (Exists(desti)) agent.SetDestination(desti.Position);
     }
 }

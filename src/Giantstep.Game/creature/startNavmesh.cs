@@ -11,8 +11,8 @@ public sealed class startNavmesh : Component
     protected override void OnStart()
     {
         GM = Runtime.FindWithTag("GameManager")?.GetComponent<GameManager>();
-        var button = Exists(GM) && Exists(GM!.hudPopupManager) ? GM.hudPopupManager!.StartOKButton : null;
-        if (Exists(button)) button!.AddListener(this, StartWalkers);
+        var button = Exists(GM) && Exists(GM.hudPopupManager) ? GM.hudPopupManager!.StartOKButton : null;
+        if (Exists(button)) button.AddListener(this, StartWalkers);
         else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: startNavmesh found no start button to wait for");
     }
 

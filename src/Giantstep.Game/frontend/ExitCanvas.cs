@@ -25,5 +25,5 @@ public sealed class ExitCanvas : Component
     }
 
     // Its own flag counts, not its parents'. An unset guard holds nothing back.
-    private static bool IsUp(SceneObject? guard) => Exists(guard) && guard!.ActiveSelf;
+    private static bool IsUp(SceneObject? guard) => Exists(guard) && guard.ActiveSelf;
 }

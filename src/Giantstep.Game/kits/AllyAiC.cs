@@ -52,8 +52,8 @@ public sealed class AllyAiC : Component
             return;
         }
         var now = Runtime.Time.Seconds;
-        var home = master!.Position;
-        if (Exists(target) && (target!.Object.GetComponent<StatusC>() is { dead: true }
+        var home = master.Position;
+        if (Exists(target) && (target.Object.GetComponent<StatusC>() is { dead: true }
                                || KitAttack.Flat(target.Position - home).Length() > leashRange))
             target = null;
         if (!Exists(target) && now >= _nextLook)
@@ -64,7 +64,7 @@ public sealed class AllyAiC : Component
 
         if (Exists(target))
         {
-            var foe = target!.Position;
+            var foe = target.Position;
             var distance = KitAttack.Flat(foe - Transform.Position).Length();
             if (distance > attackRange) MoveTo(foe, attackRange * 0.8f);
             else
@@ -86,7 +86,7 @@ public sealed class AllyAiC : Component
 
     private void Strike(Vector3 foe)
     {
-        var from = Exists(attackPoint) ? attackPoint!.Position : Transform.Position + Transform.Forward + Vector3.UnitY;
+        var from = Exists(attackPoint) ? attackPoint.Position : Transform.Position + Transform.Forward + Vector3.UnitY;
         var dir = KitAttack.Flat(foe - Transform.Position);
         var rotation = dir.LengthSquared() < 1e-6f ? Transform.Rotation : Rotations.LookRotation(Vector3.Normalize(dir));
         KitAttack.Play(model, attackAnimation, restart: true);

@@ -34,6 +34,7 @@ public sealed class BulletStatusC : Component
     public BombHit bombHitSetting = new();
 
     private readonly HashSet<StatusC> _hit = new();
+    private readonly List<SceneObject> _found = new();
     private bool _spent;
 
     /// <summary>Arms the template with the shooter's numbers and side.</summary>
@@ -90,11 +91,12 @@ public sealed class BulletStatusC : Component
         };
         foreach (var tag in sides)
         {
-            var found = KitAttack.TaggedThisFrame(Runtime, tag);
-            for (var i = 0; i < found.Count; i++)
+            // A copy: a strike may kill, and so switch off, what is being walked.
+            Runtime.FindAllWithTag(tag, _found);
+            for (var i = 0; i < _found.Count; i++)
             {
-                var o = found[i];
-                if (!KitAttack.StillTagged(o, tag)) continue;
+                var o = _found[i];
+                if (!Exists(o) || o.Tag != tag || !o.ActiveInHierarchy) continue;
                 var status = o.GetComponent<StatusC>();
                 if (status == null || _hit.Contains(status)) continue;
                 if (Vector3.DistanceSquared(o.Transform.Position, centre) > r2) continue;
@@ -108,7 +110,7 @@ public sealed class BulletStatusC : Component
         _hit.Add(status);
         var text = AttackType == AtkType.Magic ? status.OnMagicDamage(totalDamage, element) : status.OnDamage(totalDamage, element);
         ShowPopup(text, status.Transform.Position);
-        if (drainHp > 0 && Exists(shooter) && shooter!.GetComponent<StatusC>() is { } own
+        if (drainHp > 0 && Exists(shooter) && shooter.GetComponent<StatusC>() is { } own
             && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dealt))
             own.Heal((int)((long)dealt * drainHp / 100), 0);
     }

@@ -89,6 +89,6 @@ public sealed class DialogueEvent : Component
     private void ShowPanel(bool shown)
     {
         foreach (var o in panel)
-            if (Exists(o)) o!.SetActive(shown);
+            if (Exists(o)) o.SetActive(shown);
     }
 }

@@ -10,43 +10,6 @@ internal static class KitAttack
     private static readonly string[] PlayerSide = ["Player", "Ally"];
     private static readonly string[] EnemySide = ["Enemy"];
 
-    // Every soldier, tank and ally looks for foes among the same few tags; searching the whole scene for each
-    // of them is what a big fight spends its frame on. One search per tag per frame is shared by all of them.
-    private static Runtime? _tagRuntime;
-    private static int _tagFrame = -1;
-    private static readonly Dictionary<string, List<SceneObject>> TagLists = new();
-
-    internal static void ResetStatics()
-    {
-        _tagRuntime = null;
-        _tagFrame = -1;
-        TagLists.Clear();
-    }
-
-    /// <summary>
-    /// The active objects tagged <paramref name="tag"/>, searched at most once per frame. Callers still check each
-    /// entry: one may have been switched off, retagged or destroyed since the search.
-    /// </summary>
-    public static List<SceneObject> TaggedThisFrame(Runtime runtime, string tag)
-    {
-        var frame = runtime.Time.FrameCount;
-        if (_tagRuntime != runtime || _tagFrame != frame)
-        {
-            _tagRuntime = runtime;
-            _tagFrame = frame;
-            TagLists.Clear();
-        }
-        if (!TagLists.TryGetValue(tag, out var list))
-        {
-            list = runtime.FindAllWithTag(tag);
-            TagLists[tag] = list;
-        }
-        return list;
-    }
-
-    /// <summary>Whether a cached entry still counts as an active object with that tag.</summary>
-    public static bool StillTagged(SceneObject o, string tag) => Exists(o) && o.Tag == tag && o.ActiveInHierarchy;
-
     /// <summary>The closest living character of the side <paramref name="side"/> fights, within <paramref name="range"/>.</summary>
     public static Transform? NearestFoe(Component self, string side, Vector3 from, float range)
     {
@@ -55,11 +18,11 @@ internal static class KitAttack
         var bestD = range * range;
         foreach (var tag in tags)
         {
-            var found = TaggedThisFrame(self.Runtime, tag);
+            var found = self.Runtime.Tagged(tag);
             for (var i = 0; i < found.Count; i++)
             {
                 var o = found[i];
-                if (o == self.Object || !StillTagged(o, tag)) continue;
+                if (o == self.Object) continue;
                 if (o.GetComponent<StatusC>() is { dead: true }) continue;
                 var d = Flat(o.Transform.Position - from).LengthSquared();
                 if (d > bestD) continue;
@@ -79,7 +42,10 @@ internal static class KitAttack
         var dir = Flat(point - t.Position);
         if (dir.LengthSquared() < 1e-6f) return 0f;
         var want = Rotations.LookRotation(Vector3.Normalize(dir));
-        t.Rotation = Rotations.RotateTowards(t.Rotation, want, maxDegrees);
+        var now = t.Rotation;
+        // Already facing it: no write, so the transform (and the physics that follows it) stays untouched.
+        if (Rotations.Angle(now, want) < 1e-3f) return 0f;
+        t.Rotation = Rotations.RotateTowards(now, want, maxDegrees);
         return Rotations.Angle(t.Rotation, want);
     }
 
@@ -111,7 +77,7 @@ internal static class KitAttack
     public static void Play(SceneObject? model, string name, bool restart = false)
     {
         if (!Exists(model) || name.Length == 0) return;
-        if (model!.GetComponent<ClipAnimation>() is { } clips)
+        if (model.GetComponent<ClipAnimation>() is { } clips)
         {
             if (restart || !clips.IsClipPlaying(name)) clips.Play(name);
             return;
@@ -119,6 +85,35 @@ internal static class KitAttack
         if (model.GetComponent<Animator>() is { } animator && animator.HasState(name)
             && (restart || animator.CurrentStateName() != name))
             animator.Play(name);
+    }
+}
+
+/// <summary>
+/// The clip player or state machine of one model, looked up once, for callers that ask for an animation every
+/// frame; looked up again when the model changes or its player is gone.
+/// </summary>
+internal struct ModelAnimation
+{
+    private SceneObject? _model;
+    private Component? _player;
+
+    public void Play(SceneObject? model, string name, bool restart = false)
+    {
+        if (!Exists(model) || name.Length == 0) return;
+        if (!ReferenceEquals(model, _model) || !Exists(_player))
+        {
+            _model = model;
+            _player = (Component?)model.GetComponent<ClipAnimation>() ?? model.GetComponent<Animator>();
+        }
+        switch (_player)
+        {
+            case ClipAnimation clips:
+                if (restart || !clips.IsClipPlaying(name)) clips.Play(name);
+                break;
+            case Animator animator when animator.HasState(name) && (restart || animator.CurrentStateName() != name):
+                animator.Play(name);
+                break;
+        }
     }
 }
 

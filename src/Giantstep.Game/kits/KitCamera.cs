@@ -32,7 +32,7 @@ public class KitCamera : Component
         if (!Exists(target) && followPlayer) target = Runtime.FindWithTag("Player")?.Transform;
         if (Exists(target))
         {
-            var back = target!.Forward;
+            var back = target.Forward;
             back.Y = 0;
             back = back.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(back);
             Transform.Position = target.Position - back * distance + Vector3.UnitY * height;

@@ -25,7 +25,7 @@ public class VirtualInputBridge : Component
         var input = Runtime.Input;
         var canvas = GetComponentInParent<Canvas>();
         var live = canvas == null || canvas.Enabled;
-        var frozen = Exists(stick) && stick!.domove;
+        var frozen = Exists(stick) && stick.domove;
 
         if (!live || frozen)
         {
@@ -46,8 +46,8 @@ public class VirtualInputBridge : Component
         if (Exists(userControl) && live)
         {
             // Only the edges, so the on-screen walk toggle keeps working between presses.
-            if (input.GetKeyDown(runKey)) userControl!.Walk = false;
-            if (input.GetKeyUp(runKey)) userControl!.Walk = true;
+            if (input.GetKeyDown(runKey)) userControl.Walk = false;
+            if (input.GetKeyUp(runKey)) userControl.Walk = true;
         }
     }
 

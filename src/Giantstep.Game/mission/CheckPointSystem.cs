@@ -90,11 +90,11 @@ public sealed class CheckPointSystem : Component
     protected override void OnStart()
     {
         instance = this;
-        LM = MarkerLookup.LevelManagerByTag(this);
-        PlayerAnimator = Exists(LM) ? LM!.PlayerAnimator : null;
-        var hud = Exists(LM) ? LM!.hudPopupManager : null;
-        if (Exists(hud)) ActionTriggerButton = hud!.ActionButton;
-        else Missing("the level manager's HUD");
+        LM = LevelManagerLookup.LevelManagerByTag(this);
+        PlayerAnimator = Exists(LM) ? LM.PlayerAnimator : null;
+        var hud = Exists(LM) ? LM.hudPopupManager : null;
+        if (Exists(hud)) ActionTriggerButton = hud.ActionButton;
+        else Optional.Missing(this, "the level manager's HUD");
         Object.Tag = "CP";
         gameManager = Runtime.FindWithTag("GameManager");
     }
@@ -154,8 +154,8 @@ public sealed class CheckPointSystem : Component
             ActionTriggerButton!.Object.SetActive(false);
             WithdrawOffer();
             _offerHidControls = false;
-            if (Exists(HUD_PopupManager.Instance)) HUD_PopupManager.Instance!.onshowcontrol();
-            else Missing("HUD_PopupManager.Instance");
+            if (Exists(HUD_PopupManager.Instance)) HUD_PopupManager.Instance.onshowcontrol();
+            else Optional.Missing(this, "HUD_PopupManager.Instance");
             Log("controls");
         }
         if (ReferenceEquals(other, otherTrigger)) _stayFired = false;
@@ -171,10 +171,10 @@ public sealed class CheckPointSystem : Component
         }
         if (Exists(ActionTriggerButton))
         {
-            ActionTriggerButton!.Object.SetActive(true);
+            ActionTriggerButton.Object.SetActive(true);
             OfferAction(ActionTriggerButton);
         }
-        else Missing("the action button");
+        else Optional.Missing(this, "the action button");
         var hud = LevelManagerHud();
         if (hud != null)
         {
@@ -184,7 +184,7 @@ public sealed class CheckPointSystem : Component
     }
 
     private bool ActionButtonOffered() =>
-        Exists(ActionTriggerButton) && ActionTriggerButton!.Object.ActiveSelf && ActionTriggerButton.Enabled;
+        Exists(ActionTriggerButton) && ActionTriggerButton.Object.ActiveSelf && ActionTriggerButton.Enabled;
 
     // One listener per checkpoint on the shared button, whatever the number of offers.
     private void OfferAction(Button button)
@@ -207,7 +207,7 @@ public sealed class CheckPointSystem : Component
     /// <summary>Starts the action of this checkpoint's kind.</summary>
     public void PerformAction()
     {
-        if (Exists(ActionTriggerButton)) ActionTriggerButton!.Object.SetActive(false);
+        if (Exists(ActionTriggerButton)) ActionTriggerButton.Object.SetActive(false);
         WithdrawOffer();
         // A manual checkpoint hid the controls with its offer; these kinds never show them again themselves.
         _restoreControlsAfterAction = _offerHidControls &&
@@ -273,7 +273,7 @@ public sealed class CheckPointSystem : Component
         }
         Runtime.Destroy(Object.GetChild(0));
 
-        var visitorIsPlayer = Exists(otherTrigger) && otherTrigger!.Object.Tag == "Player";
+        var visitorIsPlayer = Exists(otherTrigger) && otherTrigger.Object.Tag == "Player";
         switch (objectiveTaskType)
         {
             case ObjectiveTaskType.None:
@@ -323,25 +323,25 @@ public sealed class CheckPointSystem : Component
         AnimatorPlay(ActionAnimationName, ActionLayer);
         yield return Wait.Seconds(ActionDelay);
 
-        if (Exists(AfterActionObject)) AfterActionObject!.SetActive(true);
+        if (Exists(AfterActionObject)) AfterActionObject.SetActive(true);
         if (Exists(ActionParticle))
         {
             if (Exists(AfterActionObject) && Exists(BeforeActionObject))
             {
-                var puff = WorldOps.Copy(Runtime, ActionParticle!, AfterActionObject!.Transform.Position, BeforeActionObject!.Transform.Rotation);
-                Runtime.Destroy(puff, WorldOps.ParticleDuration(ActionParticle!));
+                var puff = WorldOps.Copy(Runtime, ActionParticle, AfterActionObject.Transform.Position, BeforeActionObject.Transform.Rotation);
+                Runtime.Destroy(puff, WorldOps.ParticleDuration(ActionParticle));
             }
             else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: the action particle needs both the before and the after object");
         }
-        if (Exists(BeforeActionObject)) BeforeActionObject!.SetActive(false);
+        if (Exists(BeforeActionObject)) BeforeActionObject.SetActive(false);
     }
 
     /// <summary>Reports the objective, hands over and shows the controls. Also called by name after a delay.</summary>
     public void TaskOK()
     {
         if (_handedOver) return;
-        if (Exists(LM)) LM!.TaskCompleted(ObjectiveName);
-        else Missing("the level manager");
+        if (Exists(LM)) LM.TaskCompleted(ObjectiveName);
+        else Optional.Missing(this, "the level manager");
         ActivateNextCheckPoint();
         LevelManagerHud()?.onshowcontrol();
     }
@@ -349,21 +349,21 @@ public sealed class CheckPointSystem : Component
     public void function1()
     {
         Log("it's my function");
-        if (Exists(HUD_PopupManager.Instance)) HUD_PopupManager.Instance!.onhideControl();
-        else Missing("HUD_PopupManager.Instance");
+        if (Exists(HUD_PopupManager.Instance)) HUD_PopupManager.Instance.onhideControl();
+        else Optional.Missing(this, "HUD_PopupManager.Instance");
     }
 
     public IEnumerator playcutscene()
     {
         var hud = LevelHud();
         hud?.onhideControl();
-        if (Exists(ingamecutscene)) ingamecutscene!.SetActive(true);
-        else Missing("the in-game cutscene");
+        if (Exists(ingamecutscene)) ingamecutscene.SetActive(true);
+        else Optional.Missing(this, "the in-game cutscene");
         var playerCamera = PlayerCamera();
         playerCamera?.SetActive(false);
         yield return Wait.Seconds(waittime);
-        if (Exists(ingamecutscene)) ingamecutscene!.SetActive(false);
-        if (Exists(playerCamera)) playerCamera!.SetActive(true);
+        if (Exists(ingamecutscene)) ingamecutscene.SetActive(false);
+        if (Exists(playerCamera)) playerCamera.SetActive(true);
         hud = LevelHud();
         hud?.onshowcontrol();
         ActivateNextCheckPoint();
@@ -372,22 +372,22 @@ public sealed class CheckPointSystem : Component
     public IEnumerator startdialogue()
     {
         LevelHud()?.onhideControl();
-        if (Exists(LM)) LM!.UseTimer = false;
-        else Missing("the level manager");
+        if (Exists(LM)) LM.UseTimer = false;
+        else Optional.Missing(this, "the level manager");
         SetActive(Tasskbarr, false);
         foreach (var line in dilogues ?? [])
         {
             if (line == null) continue;
             SetActive(DialogueTextObject(), false);
             SetActive(dialougeposimage, false);
-            if (Exists(diolugeopos)) diolugeopos!.Value = line.dialoguestrng ?? "";
+            if (Exists(diolugeopos)) diolugeopos.Value = line.dialoguestrng ?? "";
             SetActive(dialougeposimage, true);
             SetActive(DialogueTextObject(), true);
             yield return Wait.Seconds(line.dialoguetime);
-            if (Exists(diolugeopos)) diolugeopos!.Value = "";
+            if (Exists(diolugeopos)) diolugeopos.Value = "";
             SetActive(dialougeposimage, false);
         }
-        if (!usetimer && Exists(LM)) LM!.UseTimer = true;
+        if (!usetimer && Exists(LM)) LM.UseTimer = true;
         LevelHud()?.onshowcontrol();
         SetActive(Tasskbarr, true);
         ActivateNextCheckPoint();
@@ -397,10 +397,10 @@ public sealed class CheckPointSystem : Component
     public IEnumerator dialogueskip()
     {
         yield return Wait.Seconds(1f);
-        if (Exists(LM)) LM!.UseTimer = true;
+        if (Exists(LM)) LM.UseTimer = true;
         LevelHud()?.onshowcontrol();
         SetActive(Tasskbarr, true);
-        if (Exists(nxtcp)) nxtcp!.Enabled = true;
+        if (Exists(nxtcp)) nxtcp.Enabled = true;
         ActivateNextCheckPoint();
     }
 
@@ -409,8 +409,8 @@ public sealed class CheckPointSystem : Component
         foreach (var entry in Objects ?? [])
         {
             if (entry == null) continue;
-            if (Exists(entry.targetObject)) entry.targetObject!.SetActive(entry.state);
-            else Missing("a set-active target");
+            if (Exists(entry.targetObject)) entry.targetObject.SetActive(entry.state);
+            else Optional.Missing(this, "a set-active target");
         }
         ActivateNextCheckPoint();
         LevelHud()?.onshowcontrol();
@@ -441,7 +441,7 @@ public sealed class CheckPointSystem : Component
         yield return Wait.Seconds(1f);
         fader = GameControllerFader();
         fader?.FadeOut(1f);
-        if (Exists(stick)) stick!.domove = false;
+        if (Exists(stick)) stick.domove = false;
         ActivateNextCheckPoint();
         RestoreControlsAfterOffer();
     }
@@ -483,8 +483,8 @@ public sealed class CheckPointSystem : Component
 
     private Transform? Visitor()
     {
-        if (Exists(otherTrigger)) return otherTrigger!.Transform;
-        Missing("the visitor");
+        if (Exists(otherTrigger)) return otherTrigger.Transform;
+        Optional.Missing(this, "the visitor");
         return null;
     }
 
@@ -505,61 +505,61 @@ public sealed class CheckPointSystem : Component
     // The HUD the level manager names (trigger messages, the button offer, the report).
     private HUD_PopupManager? LevelManagerHud()
     {
-        if (!Exists(LM)) { Missing("the level manager"); return null; }
-        if (Exists(LM!.hudPopupManager)) return LM.hudPopupManager;
-        Missing("the level manager's HUD");
+        if (!Exists(LM)) { Optional.Missing(this, "the level manager"); return null; }
+        if (Exists(LM.hudPopupManager)) return LM.hudPopupManager;
+        Optional.Missing(this, "the level manager's HUD");
         return null;
     }
 
     // The HUD of the level manager's game controller (hiding and showing the controls around actions).
     private HUD_PopupManager? LevelHud()
     {
-        if (!Exists(LM)) { Missing("the level manager"); return null; }
-        var gm = LM!.gameManager;
-        if (!Exists(gm)) { Missing("the level manager's game controller"); return null; }
-        if (Exists(gm!.hudPopupManager)) return gm.hudPopupManager;
-        Missing("the game controller's HUD");
+        if (!Exists(LM)) { Optional.Missing(this, "the level manager"); return null; }
+        var gm = LM.gameManager;
+        if (!Exists(gm)) { Optional.Missing(this, "the level manager's game controller"); return null; }
+        if (Exists(gm.hudPopupManager)) return gm.hudPopupManager;
+        Optional.Missing(this, "the game controller's HUD");
         return null;
     }
 
     private ScreenFader? GameControllerFader()
     {
-        var hud = Exists(gameManager) ? gameManager!.GetComponent<HUD_PopupManager>() : null;
-        if (hud == null) { Missing("the HUD on the game controller's object"); return null; }
+        var hud = Exists(gameManager) ? gameManager.GetComponent<HUD_PopupManager>() : null;
+        if (hud == null) { Optional.Missing(this, "the HUD on the game controller's object"); return null; }
         if (Exists(hud.fader)) return hud.fader;
-        Missing("the screen fader");
+        Optional.Missing(this, "the screen fader");
         return null;
     }
 
     private Joystick? Joystick()
     {
         var hud = HUD_PopupManager.Instance;
-        var stick = Exists(hud) && Exists(hud!.controlss) ? hud.controlss!.GetComponent<Joystick>() : null;
-        if (stick == null) Missing("the HUD's joystick");
+        var stick = Exists(hud) && Exists(hud.controlss) ? hud.controlss!.GetComponent<Joystick>() : null;
+        if (stick == null) Optional.Missing(this, "the HUD's joystick");
         return stick;
     }
 
     private SceneObject? PlayerCamera()
     {
         var lm = LevelManager.instance;
-        if (Exists(lm) && Exists(lm!.PlayerCamera)) return lm.PlayerCamera;
-        Missing("the player camera");
+        if (Exists(lm) && Exists(lm.PlayerCamera)) return lm.PlayerCamera;
+        Optional.Missing(this, "the player camera");
         return null;
     }
 
-    private SceneObject? DialogueTextObject() => Exists(diolugeopos) ? diolugeopos!.Object : null;
+    private SceneObject? DialogueTextObject() => Exists(diolugeopos) ? diolugeopos.Object : null;
 
     private void SetActive(SceneObject? o, bool active)
     {
-        if (Exists(o)) o!.SetActive(active);
+        if (Exists(o)) o.SetActive(active);
     }
 
     // The level manager fills its animator after the first checkpoint started; take it when an action needs it.
     private Animator? PlayerStateMachine()
     {
-        if (!Exists(PlayerAnimator) && Exists(LM)) PlayerAnimator = LM!.PlayerAnimator;
+        if (!Exists(PlayerAnimator) && Exists(LM)) PlayerAnimator = LM.PlayerAnimator;
         if (Exists(PlayerAnimator)) return PlayerAnimator;
-        Missing("the player's animator");
+        Optional.Missing(this, "the player's animator");
         return null;
     }
 
@@ -569,9 +569,7 @@ public sealed class CheckPointSystem : Component
 
     private void AnimatorSetBool(string name, bool value) => PlayerStateMachine()?.SetBool(name, value);
 
-    private void Missing(string what) => Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (CheckPointSystem): {what} missing; step skipped");
-
-    private static string NameOf(Collider? c) => Exists(c) ? c!.Object.Name : "";
+    private static string NameOf(Collider? c) => Exists(c) ? c.Object.Name : "";
 
     internal static void ResetStatics() => instance = null;
 }

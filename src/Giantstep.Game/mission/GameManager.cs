@@ -73,6 +73,8 @@ public sealed class GameManager : Component
 
     // ---- Ends of the level ---------------------------------------------------------------------------------
 
+    private bool _unlocked;
+
     public void onSuccess()
     {
         if (_outcome == Outcome.Lost)
@@ -114,9 +116,14 @@ public sealed class GameManager : Component
     public IEnumerator Success()
     {
         if (this.Has(hudPopupManager, nameof(hudPopupManager))) hudPopupManager.onHideHUD();
-        var n = LevelNumber();
-        if (n >= LevelProgress.LastLevelOfFirstGroup) Levelmanager2.UpdateLevel(n + 1);
-        else levelmanager.UpdateLevel(n + 1);
+        // Mini-games call the win again every frame; the unlock (and what the card says it paid) is the first one's.
+        if (!_unlocked)
+        {
+            _unlocked = true;
+            var n = LevelNumber();
+            if (n >= LevelProgress.LastLevelOfFirstGroup) Levelmanager2.UpdateLevel(n + 1);
+            else levelmanager.UpdateLevel(n + 1);
+        }
         yield return Wait.Seconds(1f);
         this.SetActive(vcont, false, nameof(vcont));
         if (Hud() is { } hud)
@@ -131,6 +138,8 @@ public sealed class GameManager : Component
     {
         if (this.Has(hudPopupManager, nameof(hudPopupManager))) hudPopupManager.onHideHUD();
         yield return Wait.Seconds(2f);
+        // A flow that played on after the failure (and cleared it) keeps the game running.
+        if (_outcome != Outcome.Lost) yield break;
         if (Hud() is { } hud)
         {
             this.SetActive(hud.LevelFailPopup, true, nameof(hud.LevelFailPopup));
@@ -207,7 +216,7 @@ public sealed class GameManager : Component
     public void onReload()
     {
         Play(AudioManager?.Click);
-        var name = Exists(levelManager) && !string.IsNullOrEmpty(levelManager!.LevelName)
+        var name = Exists(levelManager) && !string.IsNullOrEmpty(levelManager.LevelName)
             ? levelManager.LevelName
             : Runtime.Scenes.ActiveSceneName ?? "";
         Load(name);
@@ -276,9 +285,9 @@ public sealed class GameManager : Component
     private HUD_PopupManager? Hud() => this.Has(hudPopupManager, nameof(hudPopupManager)) ? hudPopupManager : null;
 
     // Scenes without a level manager play the chosen level, on foot.
-    private int LevelNumber() => Exists(levelManager) ? levelManager!.getLevelNumber() : levelmanager.GetLevel();
+    private int LevelNumber() => Exists(levelManager) ? levelManager.getLevelNumber() : levelmanager.GetLevel();
 
-    private PlayerState State() => Exists(levelManager) ? levelManager!.getPlayerState() : PlayerState.onFoot;
+    private PlayerState State() => Exists(levelManager) ? levelManager.getPlayerState() : PlayerState.onFoot;
 
     private void Play(Host.Audio.AudioClip? clip)
     {

@@ -54,7 +54,7 @@ public sealed class GlobalConditionC : Component
             case EvAction.Spawn:
                 if (Exists(targetObject))
                 {
-                    var copy = WorldOps.Copy(Runtime, targetObject!, Transform.Position, Transform.Rotation);
+                    var copy = WorldOps.Copy(Runtime, targetObject, Transform.Position, Transform.Rotation);
                     Send(copy);
                 }
                 else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (GlobalConditionC): nothing to spawn; step skipped");
@@ -62,7 +62,7 @@ public sealed class GlobalConditionC : Component
             case EvAction.Enable:
                 if (Exists(targetObject))
                 {
-                    targetObject!.SetActive(true);
+                    targetObject.SetActive(true);
                     Send(targetObject);
                 }
                 break;
@@ -70,7 +70,7 @@ public sealed class GlobalConditionC : Component
                 if (Exists(targetObject)) Runtime.Destroy(targetObject);
                 break;
             case EvAction.None:
-                if (Exists(targetObject)) Send(targetObject!);
+                if (Exists(targetObject)) Send(targetObject);
                 break;
         }
 

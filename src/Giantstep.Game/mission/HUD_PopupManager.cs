@@ -139,7 +139,7 @@ public sealed class HUD_PopupManager : Component
     private PlayerState CurrentState()
     {
         var level = GetComponent<GameManager>()?.levelManager;
-        return Exists(level) ? level!.getPlayerState() : PlayerState.onFoot;
+        return Exists(level) ? level.getPlayerState() : PlayerState.onFoot;
     }
 
     private Joystick? Stick()

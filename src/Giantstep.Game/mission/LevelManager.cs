@@ -72,13 +72,13 @@ public sealed class LevelManager : Component, IDebugInfo
     {
         instance = this;
         Instance = this;
-        if (Exists(Player) && !Player!.ActiveSelf) Player.SetActive(true);
+        if (Exists(Player) && !Player.ActiveSelf) Player.SetActive(true);
         LevelName = Runtime.Scenes.ActiveSceneName ?? "";
         LevelNumber = levelmanager.GetLevel();
         if (this.Has(gameManager, nameof(gameManager))) gameManager.levelManager = this;
         CurrentObjectiveCount = 0;
         ObjectiveCompleted = 0;
-        ObjectiveCount = Exists(objectiveManager) ? objectiveManager!.objectives?.Length ?? 0 : 0;
+        ObjectiveCount = Exists(objectiveManager) ? objectiveManager.objectives?.Length ?? 0 : 0;
         SetObjectiveList();
         // Objective 0 is loaded before the player is placed: a level that starts seated completes its
         // sit-in objective while placing the player, and that must match.
@@ -96,7 +96,7 @@ public sealed class LevelManager : Component, IDebugInfo
         AllDescriptions = new string[ObjectiveCount];
         for (var i = 0; i < ObjectiveCount; i++)
         {
-            var d = Exists(objectiveManager) ? objectiveManager!.getObjectiveDescription(i) : "";
+            var d = Exists(objectiveManager) ? objectiveManager.getObjectiveDescription(i) : "";
             AllDescriptions[i] = d;
             des.Add(d);
         }
@@ -132,7 +132,7 @@ public sealed class LevelManager : Component, IDebugInfo
             return;
         }
         GetObjective();
-        if (Exists(hudPopupManager) && this.Has(hudPopupManager!.ObjectiveList, "hudPopupManager.ObjectiveList"))
+        if (Exists(hudPopupManager) && this.Has(hudPopupManager.ObjectiveList, "hudPopupManager.ObjectiveList"))
         {
             var list = hudPopupManager.ObjectiveList;
             list.Value = list.Value + 1;
@@ -167,12 +167,12 @@ public sealed class LevelManager : Component, IDebugInfo
     protected override void OnFrame()
     {
         if (Exists(Player) && !Exists(PlayerAnimator) && Exists(playeraforanim))
-            PlayerAnimator = playeraforanim!.GetComponent<Animator>();
+            PlayerAnimator = playeraforanim.GetComponent<Animator>();
         if (!UseTimer) return;
         var t = ObjectiveTimer - Runtime.Time.Delta;
         ObjectiveTimer = t;
         SplitTime(t);
-        if (Exists(hudPopupManager) && this.Has(hudPopupManager!.TimeText, "hudPopupManager.TimeText"))
+        if (Exists(hudPopupManager) && this.Has(hudPopupManager.TimeText, "hudPopupManager.TimeText"))
             hudPopupManager.TimeText.Value = " 0" + Num(minute) + (Seconds < 10 ? " : 0" : " : ") + Num(Seconds);
         if (ObjectiveTimer <= 0)
         {
@@ -186,7 +186,7 @@ public sealed class LevelManager : Component, IDebugInfo
     public void ResetTimer()
     {
         SplitTime(ObjectiveTimer);
-        if (Exists(hudPopupManager) && this.Has(hudPopupManager!.TimeText, "hudPopupManager.TimeText"))
+        if (Exists(hudPopupManager) && this.Has(hudPopupManager.TimeText, "hudPopupManager.TimeText"))
             hudPopupManager.TimeText.Value = Num(minute) + " : " + Num(Seconds);
     }
 
@@ -215,7 +215,7 @@ public sealed class LevelManager : Component, IDebugInfo
         if (MovePlayerToTransform) PlaceAt(Player, nameof(Player), PlayerInitialPosition, nameof(PlayerInitialPosition));
         if (MoveVehicleToTransform) PlaceAt(Playervehicle, nameof(Playervehicle), VehicleInitialPosition, nameof(VehicleInitialPosition));
         PlayerCurrentState = PlayerStartState;
-        if (Exists(hudPopupManager) && this.Has(hudPopupManager!.Minimap, "hudPopupManager.Minimap"))
+        if (Exists(hudPopupManager) && this.Has(hudPopupManager.Minimap, "hudPopupManager.Minimap"))
         {
             var nav = hudPopupManager.Minimap.GetComponent<MinimapNavigation>();
             if (this.Has(nav, "Minimap.MinimapNavigation") && this.Has(PlayerCamera, nameof(PlayerCamera)))
@@ -263,7 +263,7 @@ public sealed class LevelManager : Component, IDebugInfo
         this.SetActive(LevelStartCutsceneCamera, false, nameof(LevelStartCutsceneCamera));
         Fader()?.FadeIn(1f);
         StartRoutine(StartLevel());
-        if (Exists(hudPopupManager) && this.Has(hudPopupManager!.CutSceneSkip, "hudPopupManager.CutSceneSkip"))
+        if (Exists(hudPopupManager) && this.Has(hudPopupManager.CutSceneSkip, "hudPopupManager.CutSceneSkip"))
         {
             hudPopupManager.CutSceneSkip.RemoveListener(EndCutscene);
             hudPopupManager.CutSceneSkip.Object.SetActive(false);
@@ -271,8 +271,8 @@ public sealed class LevelManager : Component, IDebugInfo
         // Only the levels they were made for have these cameras; the player comes back either way.
         if (Exists(gameManager))
         {
-            if (Exists(gameManager!.Level1cam)) gameManager.Level1cam!.SetActive(false);
-            if (Exists(gameManager.Level6Cam1)) gameManager.Level6Cam1!.SetActive(false);
+            if (Exists(gameManager.Level1cam)) gameManager.Level1cam!.SetActive(false);
+            if (Exists(gameManager.Level6Cam1)) gameManager.Level6Cam1.SetActive(false);
         }
         this.SetActive(Player, true, nameof(Player));
     }
@@ -308,7 +308,7 @@ public sealed class LevelManager : Component, IDebugInfo
         for (var i = 0; i <= text.Length; i++)
         {
             currentText = text[..i];
-            if (Exists(hudPopupManager) && this.Has(hudPopupManager!.LevelDescptionT, "hudPopupManager.LevelDescptionT"))
+            if (Exists(hudPopupManager) && this.Has(hudPopupManager.LevelDescptionT, "hudPopupManager.LevelDescptionT"))
                 hudPopupManager.LevelDescptionT.Value = currentText;
             yield return Wait.Seconds(0.05f);
         }
@@ -323,7 +323,7 @@ public sealed class LevelManager : Component, IDebugInfo
             Optional.Missing(this, nameof(hudPopupManager));
             return null;
         }
-        return this.Has(hudPopupManager!.fader, "hudPopupManager.fader") ? hudPopupManager.fader : null;
+        return this.Has(hudPopupManager.fader, "hudPopupManager.fader") ? hudPopupManager.fader : null;
     }
 
     private void Play(Host.Audio.AudioClip? clip)

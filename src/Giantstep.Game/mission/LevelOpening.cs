@@ -26,6 +26,6 @@ public sealed class LevelOpening : Component
 
     private static void Show(SceneObject? model, bool on)
     {
-        if (Exists(model)) model!.SetActive(on);
+        if (Exists(model)) model.SetActive(on);
     }
 }

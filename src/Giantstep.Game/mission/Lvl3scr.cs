@@ -14,8 +14,8 @@ public sealed class Lvl3scr : Component
     public IEnumerator startg()
     {
         yield return Wait.Seconds(IntroSeconds);
-        if (Exists(teacher)) WorldOps.StopAnimating(teacher!);
-        if (Exists(quizgame)) quizgame!.SetActive(true);
-        if (Exists(cam)) WorldOps.EnableComponentNamed(cam!, "LevelStartCutscene");
+        if (Exists(teacher)) WorldOps.StopAnimating(teacher);
+        if (Exists(quizgame)) quizgame.SetActive(true);
+        if (Exists(cam)) WorldOps.EnableComponentNamed(cam, "LevelStartCutscene");
     }
 }

@@ -11,7 +11,7 @@ public sealed class Lvl6scr : Component
     protected override void OnVolumeEnter(Collider other)
     {
         if (!Exists(other) || other.Object.Tag != "Player") return;
-        var gm = Exists(gamemanager) ? gamemanager!.GetComponent<GameManager>() : null;
+        var gm = Exists(gamemanager) ? gamemanager.GetComponent<GameManager>() : null;
         if (gm == null)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (Lvl6scr): no game controller on gamemanager");

@@ -7,7 +7,7 @@ public sealed class ObjectiveComplete : Component
     public string ObjectiveName = "";
     public TriggerType triggerType = TriggerType.Enter;
 
-    protected override void OnStart() => LM = MarkerLookup.LevelManagerOnGameManager(this);
+    protected override void OnStart() => LM = LevelManagerLookup.LevelManagerOnGameManager(this);
 
     public void ActivateNext() => SiblingChain.AdvanceIfFollowed(this);
 }

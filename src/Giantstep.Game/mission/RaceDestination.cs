@@ -7,7 +7,7 @@ public sealed class RaceDestination : Component
 {
     public LevelManager? LM;
 
-    protected override void OnStart() => LM = MarkerLookup.LevelManagerByTag(this);
+    protected override void OnStart() => LM = LevelManagerLookup.LevelManagerByTag(this);
 
     protected override void OnVolumeEnter(Collider other)
     {
@@ -15,7 +15,7 @@ public sealed class RaceDestination : Component
         Log(other.Object.Name);
         if (other.Object.Tag != "Rival") return;
         FailReason.Tell(FailCause.Outrun);
-        if (Exists(LM)) LM!.Failed();
+        if (Exists(LM)) LM.Failed();
         else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (RaceDestination): no level manager to fail");
     }
 }

@@ -6,7 +6,7 @@ public sealed class SimpleCheckpoint : Component
     public TriggerType triggerType = TriggerType.Enter;
     public LevelManager? LM;
 
-    protected override void OnStart() => LM = MarkerLookup.LevelManagerOnGameManager(this);
+    protected override void OnStart() => LM = LevelManagerLookup.LevelManagerOnGameManager(this);
 
     public void ActivateNext() => SiblingChain.AdvanceIfFollowed(this);
 }

@@ -22,18 +22,18 @@ public sealed class levelthingsworking : Component
         if (a && currentValue != 1.0f)
         {
             currentValue += 0.05f;
-            if (Exists(hud)) hud!.onhideControl();
+            if (Exists(hud)) hud.onhideControl();
             else Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} (levelthingsworking): no HUD to hide the controls");
-            if (Exists(slide)) slide!.Value = currentValue;
+            if (Exists(slide)) slide.Value = currentValue;
         }
         if (currentValue >= 1.0f)
         {
-            if (Exists(hud)) hud!.onshowcontrol();
-            if (Exists(playtask)) playtask!.Object.SetActive(false);
-            if (Exists(slide)) slide!.Object.SetActive(false);
-            if (Exists(workinganim)) workinganim!.SetActive(false);
+            if (Exists(hud)) hud.onshowcontrol();
+            if (Exists(playtask)) playtask.Object.SetActive(false);
+            if (Exists(slide)) slide.Object.SetActive(false);
+            if (Exists(workinganim)) workinganim.SetActive(false);
         }
         Log(currentValue.ToString());
-        Log((Exists(slide) ? slide!.Value : 0f).ToString());
+        Log((Exists(slide) ? slide.Value : 0f).ToString());
     }
 }

@@ -28,7 +28,7 @@ public sealed class KillTally : Component
     {
         if (_text == null || !Exists(game)) return;
         var level = LevelProgress.GetLevel(Runtime);
-        var table = game!.levelkills ?? [];
+        var table = game.levelkills ?? [];
         var target = level >= 1 && level <= table.Length ? table[level - 1] : 0;
         if (target <= 0 || target >= noTargetFrom) target = 0;
         if (game.kills == _kills && target == _target) return;

@@ -19,7 +19,7 @@ public sealed class RewardText : Component
             Object.SetActive(false);
             return;
         }
-        if (Exists(amount)) amount!.Value = "+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        else Runtime.Log.Once(LogLevel.Warning, $"{Name} ({nameof(RewardText)}): amount is not set");
+        if (Exists(amount)) amount.Value = "+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else Optional.Missing(this, "amount");
     }
 }

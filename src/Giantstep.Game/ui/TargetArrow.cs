@@ -68,10 +68,14 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
+    // Reused every frame, so looking for the live checkpoint allocates nothing.
+    private readonly List<CheckPointSystem> _checkpoints = new();
+
     private Vector3? FindTarget()
     {
         CheckPointSystem? live = null;
-        foreach (var cp in Runtime.FindComponents<CheckPointSystem>())
+        Runtime.FindComponents(_checkpoints);
+        foreach (var cp in _checkpoints)
         {
             if (!cp.IsActiveAndEnabled || cp.GetComponent<Collider>() == null) continue;
             live = cp;
@@ -89,7 +93,7 @@ public sealed class TargetArrow : Component
         var at = player.Transform.Position;
         Vector3? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var foe in Runtime.FindAllWithTag("Enemy"))
+        foreach (var foe in Runtime.Tagged("Enemy"))
         {
             if (!foe.ActiveInHierarchy) continue;
             var d = Vector3.DistanceSquared(foe.Transform.Position, at);

@@ -14,8 +14,8 @@ public sealed class gogles : Component
 
     protected override void OnStart()
     {
-        if (Exists(canv)) canv!.SetActive(true);
-        else Missing(nameof(canv));
+        if (Exists(canv)) canv.SetActive(true);
+        else Optional.Missing(this, nameof(canv));
         SetInteractable(true);
         StartRoutine(intrectbtn());
     }
@@ -23,7 +23,7 @@ public sealed class gogles : Component
     // Every frame the button is offered starts one more cycle; the latest step of any cycle sets the state.
     protected override void OnFrame()
     {
-        if (Exists(goglebtn) && goglebtn!.Interactable) StartRoutine(intrectbtn());
+        if (Exists(goglebtn) && goglebtn.Interactable) StartRoutine(intrectbtn());
     }
 
     public IEnumerator intrectbtn()
@@ -44,17 +44,15 @@ public sealed class gogles : Component
     public IEnumerator dunkmod()
     {
         Runtime.Platform.CameraEffects.DrunkVision = true;
-        if (Exists(myparticle)) myparticle!.SetActive(true);
+        if (Exists(myparticle)) myparticle.SetActive(true);
         yield return Wait.Seconds(3f);
-        if (Exists(myparticle)) myparticle!.SetActive(false);
+        if (Exists(myparticle)) myparticle.SetActive(false);
         Runtime.Platform.CameraEffects.DrunkVision = false;
     }
 
     private void SetInteractable(bool on)
     {
-        if (Exists(goglebtn)) goglebtn!.Interactable = on;
-        else Missing(nameof(goglebtn));
+        if (Exists(goglebtn)) goglebtn.Interactable = on;
+        else Optional.Missing(this, nameof(goglebtn));
     }
-
-    private void Missing(string field) => Runtime.Log.Once(LogLevel.Warning, $"{Name} (gogles): {field} missing; step skipped");
 }

@@ -48,7 +48,7 @@ public sealed class AnimationSystem
             {
                 if (!c.IsActiveAndEnabled) continue;
                 try { c.Advance(dt); }
-                catch (Exception e) { runtime.ReportFault(c, "animation", e); }
+                catch (Exception e) { runtime.TakeOutOfStep(c, "animation", e); }
             }
         }
     }

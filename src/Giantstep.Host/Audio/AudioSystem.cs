@@ -118,22 +118,33 @@ public sealed class AudioSystem
         var frame = _runtime.Time.FrameCount;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
+            if (i >= _voices.Count) continue;
             var v = _voices[i];
             if (v.StartFrame == frame) continue; // started this frame: it has not sounded yet
-            var length = v.Clip.Length;
-            var t = v.Time + real * MathF.Max(0f, v.Pitch);
-            if (v.Loop)
+            try { Advance(v, real); }
+            catch (Exception e)
             {
-                v.Time = length > 0 ? t % length : 0f;
-                continue;
-            }
-            if (t >= length - 1e-5f)
-            {
-                // A natural end needs no stop event: the device voice ends by itself at the same moment.
                 Remove(v);
-                continue;
+                _runtime.TakeOutOfStep(v.Source, "audio", e);
             }
-            v.Time = t;
         }
+    }
+
+    private void Advance(AudioVoice v, float real)
+    {
+        var length = v.Clip.Length;
+        var t = v.Time + real * MathF.Max(0f, v.Pitch);
+        if (v.Loop)
+        {
+            v.Time = length > 0 ? t % length : 0f;
+            return;
+        }
+        if (t >= length - 1e-5f)
+        {
+            // A natural end needs no stop event: the device voice ends by itself at the same moment.
+            Remove(v);
+            return;
+        }
+        v.Time = t;
     }
 }

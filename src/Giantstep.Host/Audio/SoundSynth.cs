@@ -116,14 +116,20 @@ public static class SoundSynth
     /// <summary>ADSR level at <paramref name="t"/> seconds into a span of <paramref name="length"/> seconds.</summary>
     public static float EnvelopeAt(Envelope env, float t, float length)
     {
+        // A step from or to silence is heard as a click, so every note fades in and out over a few
+        // milliseconds at least (a very short note over a third of its length each way).
+        var attack = MathF.Max(env.Attack, MathF.Min(MinAttack, length / 3f));
         float level;
-        if (env.Attack > 0 && t < env.Attack) level = t / env.Attack;
-        else if (env.Decay > 0 && t < env.Attack + env.Decay) level = 1f - (1f - env.Sustain) * (t - env.Attack) / env.Decay;
+        if (t < attack) level = t / attack;
+        else if (env.Decay > 0 && t < attack + env.Decay) level = 1f - (1f - env.Sustain) * (t - attack) / env.Decay;
         else level = env.Sustain;
-        var release = MathF.Min(env.Release, length);
+        var release = MathF.Min(MathF.Max(env.Release, MathF.Min(MinRelease, length / 3f)), length);
         if (release > 0 && t > length - release) level *= MathF.Max(0f, (length - t) / release);
         return level;
     }
+
+    /// <summary>The shortest fade in and out a note gets, in seconds.</summary>
+    public const float MinAttack = 0.004f, MinRelease = 0.008f;
 
     private static void LowPass(Span<float> span, float cutoff, int rate)
     {

@@ -1,6 +1,6 @@
 namespace Giantstep.Host.Loop;
 
-// The runtime's subsystems and where the frame calls them. Each subsystem lives in its own folder.
+// The runtime's subsystems, each made on first use; each lives in its own folder.
 public sealed partial class Runtime
 {
     private Scenes.SceneManager? _scenes;
@@ -27,34 +27,6 @@ public sealed partial class Runtime
         set => _platform = value;
     }
 
-    partial void SceneStep() => _scenes?.FrameStep();
-
-    partial void UiPointerStep() => _ui?.ProcessPointer();
-
-    partial void PhysicsStep(float dt) => _physics?.Simulate(dt);
-
-    partial void SimulationStep(float dt)
-    {
-        _animation?.Update(dt);
-        _navigation?.Update(dt);
-        _particles?.Update(dt);
-        _audio?.Update(dt);
-    }
-
-    partial void GuiStep()
-    {
-        var gui = Ui.Gui;
-        gui.BeginPass();
-        DispatchGui(gui);
-    }
-
-    partial void EndOfFrameServices() => _platform?.EndOfFrame();
-
-    partial void OnObjectDestroyed(Objects.SceneObject obj) => _scenes?.ForgetObject(obj);
-}
-
-public sealed partial class Runtime
-{
     /// <summary>Materials, sprites, clips, controllers and other named content.</summary>
     public Assets.AssetLibrary Assets { get; } = new();
 }

@@ -211,13 +211,13 @@ public sealed class NavigationSystem
                 var complete = FindPathOnGrid(a.Transform.Position, a.RequestedDestination, a.CornerBuffer);
                 a.PathComputed(complete);
             }
-            catch (Exception e) { _runtime.ReportFault(a, "path", e); }
+            catch (Exception e) { _runtime.TakeOutOfStep(a, "navigation", e); }
         }
         foreach (var a in _walk)
         {
             if (!a.IsActiveAndEnabled) continue;
             try { a.Steer(dt); }
-            catch (Exception e) { _runtime.ReportFault(a, "steer", e); }
+            catch (Exception e) { _runtime.TakeOutOfStep(a, "navigation", e); }
         }
     }
 }

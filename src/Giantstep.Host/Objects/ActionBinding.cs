@@ -30,7 +30,7 @@ public sealed class ActionBinding
         }
         if (Setter != null)
         {
-            foreach (var c in target!.Components)
+            foreach (var c in target.Components)
             {
                 if (c.IsDestroyed || c.GetType().Name != Component) continue;
                 try { Setter(c, Argument); }

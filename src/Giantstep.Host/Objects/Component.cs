@@ -116,7 +116,7 @@ public abstract class Component
     public void LogWarning(string message) => Object.Runtime.Log.Warning(message);
 
     /// <summary>True when <paramref name="x"/> is set and not destroyed.</summary>
-    public static bool Exists(object? x) => Liveness.Exists(x);
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] object? x) => Liveness.Exists(x);
 
     public override string ToString() => Object is null ? GetType().Name : $"{Object.Name} ({GetType().Name})";
 }

@@ -10,7 +10,11 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private string _tag = ObjectRegistry.Untagged;
     internal int RegistryIndex = -1;
+    internal long Serial;
+    internal string? IndexedTag;
     internal bool PendingDestroy;
 
     internal SceneObject(Runtime runtime, string name)
@@ -24,7 +28,16 @@ public sealed class SceneObject
     public Runtime Runtime { get; }
     public string Name { get; set; }
     /// <summary>Exact, case-sensitive tag; "Untagged" when none is set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value ?? ObjectRegistry.Untagged;
+            Runtime.Objects.Reindex(this);
+        }
+    }
     public int Layer { get; set; }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
@@ -35,16 +48,8 @@ public sealed class SceneObject
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Own flag and every ancestor's.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object._activeSelf) return false;
-            return true;
-        }
-    }
+    /// <summary>Own flag and every ancestor's (kept up to date on activation and re-parenting, not walked).</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public SceneObject? Parent => Transform.Parent?.Object;
     public int ChildCount => Transform.ChildCount;
@@ -56,9 +61,24 @@ public sealed class SceneObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _activeInHierarchy;
         _activeSelf = value;
-        if (wasActive != ActiveInHierarchy) Runtime.OnHierarchyActiveChanged(this, !wasActive);
+        RefreshActiveInHierarchy();
+        if (wasActive != _activeInHierarchy) Runtime.OnHierarchyActiveChanged(this, !wasActive);
+    }
+
+    /// <summary>
+    /// Recomputes the cached hierarchy flag from the parent's and carries a change down the subtree (a subtree
+    /// whose flag did not change is left alone); the tag index follows.
+    /// </summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Transform.Parent?.Object._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (IndexedTag != null || _tag != ObjectRegistry.Untagged) Runtime.Objects.Reindex(this);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.RefreshActiveInHierarchy();
     }
 
     public void SetParent(SceneObject? parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);

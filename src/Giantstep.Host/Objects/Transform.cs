@@ -38,12 +38,32 @@ public sealed class Transform : Component
         }
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Runtime.RootIndexOf(Object);
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Runtime.Objects.RootIndexOf(Object);
 
-    private void Touch()
+    private void Touch(bool scale = false)
     {
         Version++;
         GlobalVersion++;
+        if (PhysicsRefs > 0) MarkPhysicsDirty(scale ? PhysicsScaleMoved : PhysicsMoved);
+    }
+
+    // The physics world follows only the transforms that moved: a transform with bodies or colliders on it or
+    // below it joins the world's dirty list once per step, noting whether a scale changed.
+    internal const byte PhysicsMoved = 1, PhysicsScaleMoved = 2;
+    /// <summary>Registered bodies and colliders on this object and below it.</summary>
+    internal int PhysicsRefs;
+    internal byte PhysicsDirty;
+
+    private void MarkPhysicsDirty(byte how)
+    {
+        if (PhysicsDirty >= how) return;
+        if (PhysicsDirty == 0) Object.Runtime.Physics.MarkMoved(this);
+        PhysicsDirty = how;
+    }
+
+    internal static void AddPhysicsRefs(Transform? from, int delta)
+    {
+        for (var t = from; t != null; t = t.Parent) t.PhysicsRefs += delta;
     }
 
     // ---- Local values -------------------------------------------------------------------------------------
@@ -63,7 +83,7 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { _localScale = value; Touch(scale: true); }
     }
 
     /// <summary>Local Euler angles in degrees, each normalised to [0, 360).</summary>
@@ -210,13 +230,17 @@ public sealed class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = Object.ActiveInHierarchy;
+        var registry = Object.Runtime.Objects;
 
+        if (PhysicsRefs > 0) AddPhysicsRefs(Parent, -PhysicsRefs);
         if (Parent != null) Parent._children.Remove(this);
-        else Object.Runtime.RemoveRoot(Object);
+        else registry.RemoveRoot(Object);
 
         Parent = parent;
         if (parent != null) parent._children.Add(this);
-        else Object.Runtime.AddRoot(Object);
+        else registry.AddRoot(Object);
+        if (PhysicsRefs > 0) AddPhysicsRefs(parent, PhysicsRefs);
+        Object.RefreshActiveInHierarchy();
 
         if (keepWorld)
         {
@@ -225,7 +249,7 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = SafeDivide(worldScale, ps);
         }
-        Touch();
+        Touch(scale: true);
 
         var nowActive = Object.ActiveInHierarchy;
         if (wasActive != nowActive) Object.Runtime.OnHierarchyActiveChanged(Object, nowActive);

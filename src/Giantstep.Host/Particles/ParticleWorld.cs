@@ -49,11 +49,14 @@ public sealed class ParticleWorld
     /// <summary>Frame step 8, in scaled time.</summary>
     internal void Update(float dt)
     {
-        for (var i = 0; i < _systems.Count; i++)
+        var i = 0;
+        while (i < _systems.Count)
         {
             var s = _systems[i];
             try { s.Simulate(dt, this); }
-            catch (Exception e) { _runtime.ReportFault(s, "Simulate", e); }
+            catch (Exception e) { _runtime.TakeOutOfStep(s, "particles", e); }
+            // A system taken out (or switched off by its own events) left the list; the next one moved up.
+            if (i < _systems.Count && _systems[i] == s) i++;
         }
     }
 }

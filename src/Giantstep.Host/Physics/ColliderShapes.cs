@@ -12,11 +12,13 @@ internal interface IColliderShape
 internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public readonly System.Numerics.Vector3 HalfSize = (System.Numerics.Vector3)size * 0.5f;
 }
 
 internal sealed class OwnedSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public readonly float Extent = radius;
 }
 
 internal sealed class OwnedCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape

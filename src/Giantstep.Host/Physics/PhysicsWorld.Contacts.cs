@@ -3,6 +3,7 @@ using Giantstep.Host.Objects;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Giantstep.Host.Physics;
@@ -212,9 +213,11 @@ public sealed partial class PhysicsWorld
                         if (!MayCollide(x, y)) continue;
                         var yb = y.JBody!;
                         var yshape = (RigidBodyShape)ys;
+                        // The tree holds enlarged boxes; the exact ones rule out most candidates before the costly test.
+                        if (!BoxesOverlap(box, yshape.WorldBoundingBox)) continue;
                         var ypos = yb.Position;
                         var yori = yb.Orientation;
-                        if (!NarrowPhase.Overlap(xs, yshape, xori, yori, xpos, ypos)) continue;
+                        if (!Overlap(xs, yshape, xori, yori, xpos, ypos)) continue;
                         var (a, b) = x.Serial < y.Serial ? (x, y) : (y, x);
                         _curPairs.Add(new Pair(PairKey(a.Serial, b.Serial), a, b));
                     }
@@ -256,6 +259,35 @@ public sealed partial class PhysicsWorld
         }
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
     }
+
+    // Spheres and boxes, the usual movers and volumes, have exact closed-form tests; anything else goes to the
+    // engine's general one.
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b, JQuaternion aRot, JQuaternion bRot, JVector aPos, JVector bPos)
+    {
+        switch (a, b)
+        {
+            case (OwnedSphereShape sa, OwnedSphereShape sb):
+                var r = sa.Extent + sb.Extent;
+                return Vector3.DistanceSquared(aPos, bPos) <= r * r;
+            case (OwnedSphereShape s, OwnedBoxShape box):
+                return SphereInBox(aPos, s.Extent, bPos, bRot, box.HalfSize);
+            case (OwnedBoxShape box, OwnedSphereShape s):
+                return SphereInBox(bPos, s.Extent, aPos, aRot, box.HalfSize);
+            default:
+                return NarrowPhase.Overlap(a, b, aRot, bRot, aPos, bPos);
+        }
+    }
+
+    private static bool SphereInBox(Vector3 centre, float radius, Vector3 boxPos, Quaternion boxRot, Vector3 half)
+    {
+        var local = Vector3.Transform(centre - boxPos, Quaternion.Conjugate(boxRot));
+        var nearest = Vector3.Clamp(local, -half, half);
+        return Vector3.DistanceSquared(local, nearest) <= radius * radius;
+    }
+
+    private static bool BoxesOverlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>A collider left the world (deactivated, disabled, destroyed): forget its pairs without an exit.</summary>
     private void ForgetPairs(Collider c)

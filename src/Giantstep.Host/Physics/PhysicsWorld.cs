@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _pending = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
-    private long _seenGlobalVersion = -1;
+    private readonly List<Transform> _moved = new();
     private float _dampingDt;
 
     internal PhysicsWorld(Runtime runtime)
@@ -75,70 +75,123 @@ public sealed partial class PhysicsWorld
         ApplyPending();
         RefuseBadBodies();
 
-        _world.Step(dt, MultiThreaded);
+        try { _world.Step(dt, MultiThreaded); }
+        catch (Exception e) { TakeOutBroken(e); }
 
         RefuseBadBodies();
         WriteBack();
-        _seenGlobalVersion = Transform.GlobalVersion;
 
         CollectContactEvents();
         FindVolumePairs();
         DispatchEvents();
     }
 
+    /// <summary>A transform with bodies or colliders on or below it moved (or scaled) since the last step.</summary>
+    internal void MarkMoved(Transform t) => _moved.Add(t);
+
     // Static colliders, controllers and kinematic bodies follow their transforms; a transform set from outside
-    // (a teleport) also moves a dynamic body. Nothing to do while no transform changed anywhere.
+    // (a teleport) also moves a dynamic body. Only the subtrees of transforms that moved are visited, and a
+    // collider's scale is looked at only when a scale on its path changed.
     private void SyncInbound()
     {
-        if (Transform.GlobalVersion == _seenGlobalVersion) return;
-
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            var v = ChainVersion(t, null);
-            if (v == rb.SyncVersion) continue;
-            rb.SyncVersion = v;
-            if (NonFinitePlacement(t) is { } bad)
-            {
-                RefuseBody(rb, bad);
-                i--;
-                continue;
-            }
-            var b = rb.JBody!;
-            b.Position = t.Position;
-            b.Orientation = t.Rotation;
-            foreach (var c in rb.Colliders)
-                if (AbsScale(c.Transform.LossyScale) != c.BuiltScale) Rebuild(c);
+            var t = _moved[i];
+            var scaled = t.PhysicsDirty == Transform.PhysicsScaleMoved;
+            t.PhysicsDirty = 0;
+            if (!t.Object.IsDestroyed) SyncSubtree(t, scaled);
         }
+        _moved.Clear();
+    }
 
-        for (var i = 0; i < _colliders.Count; i++)
+    private void SyncSubtree(Transform t, bool scaled)
+    {
+        if (t.PhysicsRefs <= 0) return;
+        var comps = t.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody { Registered: true } rb)
+            {
+                try { SyncBody(rb, scaled); }
+                catch (Exception e) { _runtime.TakeOutOfStep(rb, "physics", e); }
+            }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c)
+            {
+                try { SyncCollider(c, scaled); }
+                catch (Exception e) { _runtime.TakeOutOfStep(c, "physics", e); }
+            }
+        for (var i = 0; i < t.ChildCount; i++) SyncSubtree(t.GetChild(i), scaled);
+    }
+
+    // ---- Guards -----------------------------------------------------------------------------------------
+    // Values that are not finite numbers are refused (PhysicsWorld.Finite.cs); anything else that throws while a
+    // body or collider is synced or built takes that component out of the step.
+
+    // The engine threw in its step: whatever has left the finite numbers is taken out (bodies by the check that
+    // follows the step), so the next step runs; an exception with no such culprit is logged.
+    private void TakeOutBroken(Exception e)
+    {
+        var found = false;
+        foreach (var rb in _bodies)
+            if (rb.JBody is { } b && !(IsFinite(b.Position) && IsFinite(b.Orientation) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity)))
+                found = true;
+        foreach (var c in _colliders.ToArray())
         {
-            var c = _colliders[i];
-            var t = c.Transform;
-            if (c.JBody == null)
+            if (!c.OwnsJBody || c.JBody is not { } b || (IsFinite(b.Position) && IsFinite(b.Orientation))) continue;
+            RefuseCollider(c);
+            found = true;
+        }
+        if (!found) _runtime.Log.Error($"Exception in the physics step: {e.GetType().Name}: {e.Message}");
+    }
+
+    // A transform can be reached twice in one sync (its own entry and an ancestor's), so a scale change is
+    // looked at even when the position was already taken. The version sum cannot tell one parent chain from
+    // another, so after a re-parenting (which counts as a scale change) the pose is taken regardless.
+    private void SyncBody(Rigidbody rb, bool scaled)
+    {
+        var t = rb.Transform;
+        var v = ChainVersion(t, null);
+        if (v != rb.SyncVersion || scaled)
+        {
+            rb.SyncVersion = v;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (!IsFinite(position) || !IsFinite(rotation) || (scaled && !IsFinite(t.LossyScale)))
             {
-                if (!c.Refused) continue;
-                var v = ChainVersion(t, null);
-                if (v != c.SyncVersion) Home(c);
+                RefuseBody(rb, NonFinitePlacement(t) ?? "position");
+                return;
             }
-            else if (c.OwnsJBody)
-            {
-                var v = ChainVersion(t, null);
-                if (v == c.SyncVersion) continue;
-                c.SyncVersion = v;
-                if (NonFinite(c) != null) RefuseCollider(c);
-                else if (AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
-                else PlaceOwnBody(c);
-            }
-            else if (c.Body != null && t != c.Body.Transform)
-            {
-                // A child collider of a compound body moved relative to its body.
-                var v = ChainVersion(t, c.Body.Transform);
-                if (v == c.SyncVersion) continue;
-                if (NonFinite(c) != null) RefuseCollider(c);
-                else Rebuild(c);
-            }
+            SetPose(rb.JBody!, position, rotation);
+        }
+        if (!scaled) return;
+        foreach (var c in rb.Colliders)
+            if (AbsScale(c.Transform.LossyScale) != c.BuiltScale) Rebuild(c);
+    }
+
+    private void SyncCollider(Collider c, bool scaled)
+    {
+        var t = c.Transform;
+        if (c.JBody == null)
+        {
+            // Refused for a value that was not finite: tried again now that its transform changed.
+            if (c.Refused && (ChainVersion(t, null) != c.SyncVersion || scaled)) Home(c);
+        }
+        else if (c.OwnsJBody)
+        {
+            var v = ChainVersion(t, null);
+            if (v == c.SyncVersion && !scaled) return;
+            c.SyncVersion = v;
+            if (NonFinite(c) != null) RefuseCollider(c);
+            else if (scaled && AbsScale(t.LossyScale) != c.BuiltScale) Rebuild(c);
+            else PlaceOwnBody(c);
+        }
+        else if (c.Body != null && t != c.Body.Transform)
+        {
+            // A child collider of a compound body moved relative to its body.
+            var v = ChainVersion(t, c.Body.Transform);
+            if (v == c.SyncVersion && !scaled) return;
+            if (NonFinite(c) != null) RefuseCollider(c);
+            else Rebuild(c);
         }
     }
 
@@ -238,6 +291,7 @@ public sealed partial class PhysicsWorld
         Subscribe(b);
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        Transform.AddPhysicsRefs(t, 1);
         rb.SyncVersion = ChainVersion(t, null);
 
         // Colliders already in the world below this body now belong to it.
@@ -267,6 +321,7 @@ public sealed partial class PhysicsWorld
         rb.PendingVelocity = Vector3.Zero;
         SwapRemove(_bodies, rb.ListIndex, (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
+        Transform.AddPhysicsRefs(rb.Transform, -1);
         foreach (var c in cols)
             if (c.Registered) Home(c);
     }
@@ -303,7 +358,14 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
-        Home(c);
+        Transform.AddPhysicsRefs(c.Transform, 1);
+        try { Home(c); }
+        catch (Exception e)
+        {
+            // A shape the engine will not take: the collider stays out.
+            Unregister(c);
+            _runtime.TakeOutOfStep(c, "physics", e);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -315,6 +377,7 @@ public sealed partial class PhysicsWorld
         SwapRemove(_colliders, c.ListIndex, (x, i) => x.ListIndex = i);
         c.ListIndex = -1;
         c.Registered = false;
+        Transform.AddPhysicsRefs(c.Transform, -1);
     }
 
     /// <summary>Rebuilds the shapes of a registered collider (its size, centre, trigger flag or scale changed).</summary>
@@ -329,7 +392,12 @@ public sealed partial class PhysicsWorld
         if (NonFinite(c) != null) { RefuseCollider(c); return; }
         DetachShapes(c);
         if (c.OwnsJBody) PlaceOwnBody(c);
-        AttachShapes(c);
+        try { AttachShapes(c); }
+        catch (Exception e)
+        {
+            _runtime.TakeOutOfStep(c, "physics", e);
+            return;
+        }
         if (c.Body != null) RefreshMass(c.Body);
         SetListed(c, c.IsTrigger, c.IsMover);
     }
@@ -385,10 +453,15 @@ public sealed partial class PhysicsWorld
     private void PlaceOwnBody(Collider c)
     {
         var t = c.Transform;
-        var b = c.JBody!;
-        b.Position = t.TransformPoint(c.LocalCenter);
-        b.Orientation = c is CharacterController ? Quaternion.Identity : t.Rotation;
+        SetPose(c.JBody!, t.TransformPoint(c.LocalCenter), c is CharacterController ? Quaternion.Identity : t.Rotation);
         c.SyncVersion = ChainVersion(t, null);
+    }
+
+    // Each assignment re-files the body's shapes in the broad phase; a mover that only slides keeps its turn.
+    private static void SetPose(JBody b, Vector3 position, Quaternion rotation)
+    {
+        if ((Quaternion)b.Orientation != rotation) b.Orientation = rotation;
+        if ((Vector3)b.Position != position) b.Position = position;
     }
 
     private void AttachShapes(Collider c)
@@ -412,6 +485,9 @@ public sealed partial class PhysicsWorld
             rotation = inv * t.Rotation;
             c.SyncVersion = ChainVersion(t, bt);
         }
+        var bounds = c.LocalBounds;
+        if (!IsFinite(bounds.Center) || !IsFinite(bounds.Size) || !IsFinite(scale))
+            throw new InvalidOperationException($"its size is not finite (centre {bounds.Center}, size {bounds.Size}, scale {scale})");
         if (c is CharacterController cc) cc.BuildControllerShape(scale, c.Shapes);
         else c.BuildShapes(scale, translation, rotation, c.Shapes);
         var b = c.JBody!;

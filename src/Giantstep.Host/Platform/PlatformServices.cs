@@ -53,6 +53,7 @@ public sealed class PlatformServices
     public ScreenFaderService Fader { get; } = new();
     public CameraEffects CameraEffects { get; } = new();
     public MinimapService Minimap { get; } = new();
+    public SettingsScreenRequest SettingsScreen { get; } = new();
 
     /// <summary>The log file, when the desktop writes one (closed by <see cref="Shutdown"/>).</summary>
     public LogFileSink? LogFile { get; set; }

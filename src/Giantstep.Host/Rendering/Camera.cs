@@ -80,7 +80,7 @@ public sealed class Camera : Component
     /// <summary>The active, enabled camera on an object tagged "MainCamera", or null.</summary>
     public static Camera? Main(Runtime runtime)
     {
-        foreach (var o in runtime.FindAllWithTag(MainCameraTag))
+        foreach (var o in runtime.Tagged(MainCameraTag))
         {
             var c = o.GetComponent<Camera>();
             if (c != null && c.Enabled) return c;

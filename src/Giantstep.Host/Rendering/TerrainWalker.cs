@@ -27,7 +27,7 @@ public sealed class TerrainWalker : Component
     /// <summary>The point moved up or down onto the ground plus <see cref="Lift"/>; unchanged without a terrain.</summary>
     public Vector3 OnGround(Vector3 p)
     {
-        if (!Liveness.Exists(Ground) || Ground!.Terrain is not { } recipe) return p;
+        if (!Liveness.Exists(Ground) || Ground.Terrain is not { } recipe) return p;
         var origin = Ground.Transform.Position;
         p.Y = origin.Y + recipe.HeightAt(p.X - origin.X, p.Z - origin.Z) + Lift;
         return p;

@@ -21,7 +21,7 @@ public sealed class TrailingCamera : Component
     private void Snap(float t)
     {
         if (!Liveness.Exists(Target)) return;
-        var back = Target!.Forward;
+        var back = Target.Forward;
         back.Y = 0;
         back = back.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(back);
         var goal = Target.Position - back * Distance + Vector3.UnitY * Height;

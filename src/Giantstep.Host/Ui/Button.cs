@@ -19,6 +19,13 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public ActionList OnPointerUpActions = new();
     /// <summary>A key that presses the button while it is shown and interactable; <see cref="Key.None"/> for none.</summary>
     public Key Hotkey = Key.None;
+    /// <summary>
+    /// A key that holds the button as a pointer would: going down runs <see cref="OnPointerDownActions"/> (while
+    /// the button is shown and interactable), coming up runs <see cref="OnPointerUpActions"/> for a hold it began.
+    /// </summary>
+    public Key HoldKey = Key.None;
+
+    internal bool HeldByKey;
 
     public int ListenerCount => _listeners.Count;
 

@@ -93,7 +93,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private void RefreshCaption()
     {
-        if (Liveness.Exists(CaptionText)) CaptionText!.Value = SelectedText;
+        if (Liveness.Exists(CaptionText)) CaptionText.Value = SelectedText;
     }
 
     protected internal override void OnDisabled() => Hide();

@@ -23,7 +23,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     private Vector2 _start;
     private bool _startKnown;
 
-    public RectTransform KnobRect => Liveness.Exists(Knob) ? Knob! : RectTransform.Of(Object);
+    public RectTransform KnobRect => Liveness.Exists(Knob) ? Knob : RectTransform.Of(Object);
 
     /// <summary>The knob's offset from its start, in canvas units (y down, as laid out).</summary>
     public Vector2 KnobOffset => KnobRect.AnchoredPosition - StartPosition;

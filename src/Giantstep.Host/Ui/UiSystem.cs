@@ -80,6 +80,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Frame step 10: the immediate-mode GUI pass.</summary>
+    internal void GuiPass()
+    {
+        Gui.BeginPass();
+        _runtime.DispatchGui(Gui);
+    }
+
     /// <summary>Frame step 3: pointer down/up, clicks, drags and drops from this frame's input.</summary>
     internal void ProcessPointer()
     {
@@ -202,6 +209,7 @@ public sealed class UiSystem
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
+            if (b.HoldKey != Input.Key.None) HoldByKey(b, input);
             if (b.Hotkey == Input.Key.None || !input.GetKeyDown(b.Hotkey)) continue;
             if (b.IsDestroyed || !b.IsShownAndEnabled) continue;
             _hotkeyPresses.Add(b);
@@ -209,6 +217,22 @@ public sealed class UiSystem
         foreach (var b in _hotkeyPresses)
             if (!b.IsDestroyed) b.Press();
         _hotkeyPresses.Clear();
+    }
+
+    // A hold that began on the key ends on its release even if the button went away meanwhile.
+    private void HoldByKey(Button b, Input.InputState input)
+    {
+        if (b.IsDestroyed) return;
+        if (!b.HeldByKey && input.GetKeyDown(b.HoldKey) && b.IsShownAndEnabled)
+        {
+            b.HeldByKey = true;
+            b.OnPointerDownActions.Invoke(_runtime);
+        }
+        else if (b.HeldByKey && !input.GetKey(b.HoldKey))
+        {
+            b.HeldByKey = false;
+            b.OnPointerUpActions.Invoke(_runtime);
+        }
     }
 
     /// <summary>The nearest object from <paramref name="o"/> upwards with an enabled component of type <typeparamref name="T"/>.</summary>

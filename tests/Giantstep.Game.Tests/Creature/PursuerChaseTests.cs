@@ -153,7 +153,7 @@ public class PursuerChaseTests
         Assert.True(host.Logged("Time has run out!"));
         Assert.False(c.timerIsRunning);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Single(host.LogLines, l => l.Contains("no Mask"));
+        Assert.Single(host.LogLines, l => l.Contains("Mask is not set"));
     }
 
     [Fact]

@@ -174,7 +174,7 @@ public sealed class StatusTests
         Assert.Equal(new(2, 0, 1), Assert.Single(_rig.Copies("Remains")).Transform.Position);
         Assert.Equal(0, _rig.Controller.kills);
         Assert.Equal(0, _rig.AdvertsShown);
-        Assert.Single(_rig.Host.LogLines, l => l.Contains("Gm is missing"));
+        Assert.Single(_rig.Host.LogLines, l => l.Contains("Gm is not set"));
     }
 
     [Fact]

@@ -70,6 +70,6 @@ public sealed class GogglesTests
         Assert.True(host.Platform.CameraEffects.DrunkVision);
         host.StepSeconds(3.1f);
         Assert.False(host.Platform.CameraEffects.DrunkVision);
-        Assert.Contains(host.LogLines, l => l.Contains("goglebtn missing"));
+        Assert.Contains(host.LogLines, l => l.Contains("goglebtn is not set"));
     }
 }

@@ -73,6 +73,34 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void Notes_written_without_attack_or_release_still_fade_in_and_out_so_no_boundary_clicks()
+    {
+        // A square wave starts at full height: without a ramp each note boundary is a step of the whole amplitude.
+        var clip = new AudioClip
+        {
+            Duration = 0.4f,
+            Layers = [new SoundLayer
+            {
+                Wave = Waveform.Square,
+                Envelope = new Envelope { Attack = 0, Decay = 0, Sustain = 1, Release = 0 },
+                Notes = [new Note { Pitches = ["A4"], Start = 0f, Length = 0.1f }, new Note { Pitches = ["C5"], Start = 0.1f, Length = 0.1f },
+                         new Note { Pitches = ["E5"], Start = 0.25f, Length = 0.1f }],
+            }],
+        };
+        var s = clip.Samples;
+        Assert.True(s.Max(MathF.Abs) > 0.9f);
+        foreach (var seconds in (float[])[0f, 0.1f, 0.2f, 0.25f, 0.35f])
+        {
+            var at = (int)MathF.Round(seconds * 44100);
+            for (var i = Math.Max(1, at - 3); i <= Math.Min(s.Length - 1, at + 3); i++)
+                Assert.True(MathF.Abs(s[i] - s[i - 1]) < 0.05f, $"a step of {s[i] - s[i - 1]} at {i / 44100f:0.0000} s");
+        }
+        // A very short note keeps a fade each way within its own length.
+        Assert.Equal(0f, SoundSynth.EnvelopeAt(new Envelope { Attack = 0, Release = 0 }, 0f, 0.003f));
+        Assert.Equal(1f, SoundSynth.EnvelopeAt(new Envelope { Attack = 0, Decay = 0, Sustain = 1, Release = 0 }, 0.0015f, 0.003f), 2);
+    }
+
+    [Fact]
     public void The_envelope_attacks_decays_sustains_and_releases()
     {
         var env = new Envelope { Attack = 0.1f, Decay = 0.1f, Sustain = 0.5f, Release = 0.2f };

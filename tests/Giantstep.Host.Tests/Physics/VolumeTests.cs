@@ -272,6 +272,28 @@ public class VolumeTests
         h.StepPhysics(2);
         Assert.Empty(zoneProbe.Events);
     }
+
+    // A 2 m box volume turned 45° about up: its corners reach 1.41 m along x, its faces 0.71 m along the diagonal.
+    [Theory]
+    [InlineData("sphere", 1.60f, 0f, 0.25f, true)]     // a corner pokes into the ball
+    [InlineData("sphere", 1.70f, 0f, 0.25f, false)]
+    [InlineData("sphere", 0.85f, 0.85f, 0.25f, true)]  // towards a face: 1.20 from the centre, reaching 0.95 < 1
+    [InlineData("sphere", 1.10f, 1.10f, 0.25f, false)] // within the turned box's bounding box, outside the box
+    [InlineData("box", 1.60f, 0f, 0.25f, true)]
+    [InlineData("box", 1.70f, 0f, 0.25f, false)]
+    public void A_mover_overlaps_a_turned_volume_by_its_true_shape_not_its_bounding_box(string mover, float x, float z, float half, bool inside)
+    {
+        var h = new TestHost();
+        var zone = h.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var probe = zone.Object.AddComponent<EventProbe>();
+        var o = h.Create("Mover", new Vector3(x, 0, z));
+        if (mover == "sphere") o.AddComponent<SphereCollider>().Radius = half;
+        else o.AddComponent<BoxCollider>().Size = new Vector3(half * 2);
+        h.AddBody(o, kinematic: true, gravity: false);
+        h.StepPhysics(2);
+        Assert.Equal(inside, probe.Count("enter") == 1);
+    }
 }
 
 /// <summary>Hands the last contact it got to a test.</summary>

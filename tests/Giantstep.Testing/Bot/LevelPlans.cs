@@ -147,9 +147,11 @@ public static class LevelPlans
         1 => new BotPlan("level 1") { MaxSeconds = 240 },
         // The instructions stop time until their OK.
         2 => new BotPlan("level 2") { MaxSeconds = 240 }.Press("/L02/LevelUI/Instructions/Panel/OK"),
-        // Sit at the desk, listen to the lesson, answer the quiz: the fruit is the apple.
+        // Sit at the desk, listen to the lesson, then sort the eight pictures: fruit to the basket, animals to the pen.
         3 => new BotPlan("level 3") { MaxSeconds = 240 }
-            .Follow(BotPlan.Shown(L03Quiz), "the quiz shows").Press(L03Quiz + "/Apple"),
+            .Follow(BotPlan.Shown(L03Quiz), "the quiz shows").Press(L03Quiz + "/TapToStart")
+            .Add(new SortStep(L03Quiz + "/Sorting/Tray",
+                new Dictionary<string, string> { ["Fruit"] = L03Quiz + "/Sorting/Basket", ["Animal"] = L03Quiz + "/Sorting/Pen" }, 8)),
         // The barricade, then ten of the town's soldiers and tanks; a tank is struck from further off.
         5 => new BotPlan("level 5") { MaxSeconds = 240, ReachFor = { ["Tank"] = 4.2f } },
         // The plate is the mission's checkpoint; the summit is the arch beyond the last ring.

@@ -30,7 +30,7 @@ public abstract class CameraRigController : Component
         if (Initialised) return;
         Initialised = true;
         if (!Exists(Camera)) Camera = GetComponent<Camera>() ?? Camera.Main(Runtime);
-        VirtualCamera.CopyFrom(Exists(Camera) ? Camera!.Transform : Transform);
+        VirtualCamera.CopyFrom(Exists(Camera) ? Camera.Transform : Transform);
         AddCameraComponents();
     }
 
@@ -63,6 +63,6 @@ public abstract class CameraRigController : Component
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: the camera rig has no camera to move");
             return;
         }
-        VirtualCamera.ApplyTo(Camera!.Transform);
+        VirtualCamera.ApplyTo(Camera.Transform);
     }
 }

@@ -55,7 +55,7 @@ public sealed class CameraRotation : CameraRigPart
         if (!SmartFollow || !Enabled || Controller == null) return;
         var target = Controller.GetCameraComponent<CameraTarget>()?.Target;
         if (!Exists(target)) return;
-        var f = target!.Forward;
+        var f = target.Forward;
         if (f.X * f.X + f.Z * f.Z < 1e-6f) return;
         var wanted = MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
         var delta = ((wanted - Yaw) % 360f + 540f) % 360f - 180f;

@@ -32,7 +32,7 @@ public sealed class CameraTarget : CameraRigPart
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: the camera has no target; it orbits its own object");
             return Transform.Position + Offset + _added;
         }
-        _lastSeen = Target!.Position;
+        _lastSeen = Target.Position;
         return Target.Position + Offset + _added;
     }
 }

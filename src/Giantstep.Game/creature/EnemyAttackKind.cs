@@ -1,4 +1,4 @@
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>How a soldier hurts: a projectile from range, or a swing up close.</summary>
 public enum EnemyAttackKind

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Common;
 
 /// <summary>
 /// Step helpers over <see cref="MissingReference"/> for components with many optional references: a missing or

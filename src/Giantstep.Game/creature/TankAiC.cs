@@ -1,7 +1,7 @@
-using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
 using Giantstep.Host.Scenes;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>
 /// A tank: turns its turret (or itself) towards the nearest foe of the player side in range and lobs a mortar
@@ -42,8 +42,8 @@ public sealed class TankAiC : Component
         if (dt <= 0f) return;
         if (_status != null && (_status.dead || _status.freeze || _status.stun)) return;
         var now = Runtime.Time.Seconds;
-        var pivot = Exists(turret) ? turret! : Transform;
-        if (!Exists(target) || target!.Object.GetComponent<StatusC>() is { dead: true }
+        var pivot = Exists(turret) ? turret : Transform;
+        if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true }
             || KitAttack.Flat(target.Position - pivot.Position).Length() > range)
             target = KitAttack.NearestFoe(this, "Enemy", pivot.Position, range);
         if (!Exists(target))
@@ -61,7 +61,7 @@ public sealed class TankAiC : Component
 
         nextShot = now + reloadTime;
         shotsFired += 1;
-        var from = Exists(muzzle) ? muzzle!.Position : pivot.Position + pivot.Forward * 2f + Vector3.UnitY;
+        var from = Exists(muzzle) ? muzzle.Position : pivot.Position + pivot.Forward * 2f + Vector3.UnitY;
         var aim = target.Position + Vector3.UnitY * aimHeight - from;
         var rotation = aim.LengthSquared() < 1e-6f ? pivot.Rotation : Rotations.LookRotation(Vector3.Normalize(aim));
         KitAttack.Play(model, fireAnimation, restart: true);

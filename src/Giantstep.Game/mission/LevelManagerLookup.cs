@@ -1,7 +1,7 @@
 namespace Giantstep.Game.Mission;
 
-/// <summary>Look-ups the small level scripts share.</summary>
-internal static class MarkerLookup
+/// <summary>Finds the level manager for the small level scripts, by the tag the scene puts it under.</summary>
+internal static class LevelManagerLookup
 {
     /// <summary>The level manager on the object tagged "GameManager"; null when there is none (scenes put it elsewhere).</summary>
     public static LevelManager? LevelManagerOnGameManager(Component c) =>

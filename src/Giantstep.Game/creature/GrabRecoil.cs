@@ -1,8 +1,8 @@
-using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
 using Giantstep.Host.Navigation;
 using Giantstep.Host.Physics;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>
 /// A pursuer that lets go after a grab: it staggers back out of reach, gathers itself and charges again. A grab

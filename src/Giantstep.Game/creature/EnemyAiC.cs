@@ -1,8 +1,8 @@
-using Giantstep.Game.Creature;
+using Giantstep.Game.Kits;
 using Giantstep.Host.Scenes;
 using Giantstep.Host.Navigation;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Creature;
 
 /// <summary>
 /// A soldier: notices the player side within <see cref="detectRange"/>, walks up on its navigation agent until
@@ -43,8 +43,12 @@ public sealed class EnemyAiC : Component
     private NavigationAgent? _agent;
     private StatusC? _status;
     private PathAsker _path;
+    private ModelAnimation _animation;
     private float _nextLook;
     private int _moving;    // -1 back, 0 still, 1 on
+    private Vector3 _facedFoe = new(float.NaN);
+    private long _facedVersion = -1;
+    private Transform? _facedParent;
 
     protected override void OnStart()
     {
@@ -67,7 +71,7 @@ public sealed class EnemyAiC : Component
         if (!Exists(target) || now >= _nextLook)
         {
             _nextLook = now + 0.5f;
-            if (!Exists(target) || target!.Object.GetComponent<StatusC>() is { dead: true })
+            if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true })
                 target = KitAttack.NearestFoe(this, "Enemy", position, detectRange);
         }
         if (!Exists(target))
@@ -77,7 +81,7 @@ public sealed class EnemyAiC : Component
             return;
         }
 
-        var foe = target!.Position;
+        var foe = target.Position;
         var distance = KitAttack.Flat(foe - position).Length();
         if (distance > detectRange)
         {
@@ -97,23 +101,39 @@ public sealed class EnemyAiC : Component
         else Halt();
 
         // Standing or backing off it keeps its eyes on the foe; walking up, the agent turns it.
-        if (_moving <= 0 || _agent == null) KitAttack.TurnTowards(Transform, foe, turnSpeed * Runtime.Time.Delta);
+        if ((_moving <= 0 || _agent == null) && !StillFacing(foe))
+        {
+            var left = KitAttack.TurnTowards(Transform, foe, turnSpeed * Runtime.Time.Delta);
+            // Facing it now: while neither moves, the next frames need not work the angle out again.
+            if (left < 1e-3f) (_facedFoe, _facedVersion, _facedParent) = (foe, PathVersion(Transform), Transform.Parent);
+        }
 
         if (distance <= attackRange && now >= nextAttack)
         {
             nextAttack = now + attackInterval;
             Attack(foe);
         }
-        else if (_moving != 0) KitAttack.Play(model, runAnimation);
-        else if (now >= nextAttack - attackInterval + 0.5f) KitAttack.Play(model, idleAnimation);
+        else if (_moving != 0) _animation.Play(model, runAnimation);
+        else if (now >= nextAttack - attackInterval + 0.5f) _animation.Play(model, idleAnimation);
+    }
+
+    private bool StillFacing(Vector3 foe) =>
+        foe == _facedFoe && Transform.Parent == _facedParent && PathVersion(Transform) == _facedVersion;
+
+    // Versions only grow, so along one parent chain an unchanged sum means nothing on the way up moved.
+    private static long PathVersion(Transform t)
+    {
+        long v = 0;
+        for (var x = t; x != null; x = x.Parent) v += x.Version;
+        return v;
     }
 
     private void Attack(Vector3 foe)
     {
-        var from = Exists(attackPoint) ? attackPoint!.Position : Transform.Position + Vector3.UnitY * aimHeight;
+        var from = Exists(attackPoint) ? attackPoint.Position : Transform.Position + Vector3.UnitY * aimHeight;
         var aim = attackKind == EnemyAttackKind.Shoot ? foe + Vector3.UnitY * aimHeight - from : KitAttack.Flat(foe - from);
         var rotation = aim.LengthSquared() < 1e-6f ? Transform.Rotation : Rotations.LookRotation(Vector3.Normalize(aim));
-        KitAttack.Play(model, attackAnimation, restart: true);
+        _animation.Play(model, attackAnimation, restart: true);
         KitAttack.Launch(this, attackPrefab, from, rotation, "Enemy");
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Giantstep.Game.Kits;
+namespace Giantstep.Game.Common;
 
 /// <summary>
 /// Optional references set in a scene: a missing or destroyed one skips only the step that needs it, says so in

@@ -1,0 +1,54 @@
+using Giantstep.Host.Particles;
+
+namespace Giantstep.Game.World.Ambient;
+
+/// <summary>
+/// One cloud of a <see cref="cloud_behav"/> field: a random size and roll when it starts, then a drift along its
+/// own axes until it leaves the field's box, where it removes itself and frees its place.
+/// </summary>
+public sealed class cloud_self : Component
+{
+    public float speed = 0.1f;
+    public cloud_behav? cld_behav;
+    public ParticleSystem? prt_sys;
+
+    protected override void OnStart()
+    {
+        cloud_behav.SeedFromClock(Runtime);
+        cld_behav = Object.Parent?.GetComponent<cloud_behav>();
+        prt_sys = GetComponent<ParticleSystem>();
+        if (prt_sys == null)
+        {
+            Runtime.Log.Once(LogLevel.Warning, $"{Name}: cloud_self has no particle system");
+            return;
+        }
+        prt_sys.StartSize = Random.Range(900, 2500);
+        // The roll is handed over as drawn; the particle layer reads it in its own unit.
+        prt_sys.StartRotation = new Vector3(0, 0, Random.Range(1, 270));
+    }
+
+    protected override void OnFrame()
+    {
+        // The x step is taken per frame, the z step per second.
+        var step = new Vector3(speed, 0, speed * Time.Delta);
+        // Under an unscaled root field, its own axes seen from the field are its local rotation: the step is
+        // taken there directly instead of through world space and back.
+        var field = Transform.Parent;
+        if (field != null && field.Parent == null && field.LocalScale == Vector3.One)
+            Transform.LocalPosition += Vector3.Transform(step, Transform.LocalRotation);
+        else Transform.Translate(step);
+        if (!space_cluster(Transform.LocalPosition))
+        {
+            Runtime.Destroy(Object);
+            if (Exists(cld_behav)) cld_behav!.cloud_count_cur -= 1;
+        }
+    }
+
+    /// <summary>Inside the owner's box on x and z, strictly; y is not checked.</summary>
+    public bool space_cluster(Vector3 position)
+    {
+        if (!Exists(cld_behav)) return false;
+        var b = cld_behav!;
+        return position.X > 0 && position.X < b.clusterx && position.Z > 0 && position.Z < b.clusterz;
+    }
+}
