@@ -43,10 +43,11 @@ public class ComingSoonTests
         Assert.Equal(20, seen);
 
         // Pressing a coming-soon level does nothing; pressing a built one goes on.
-        if (levels.Select((h, i) => (h, i)).FirstOrDefault(x => !x.h) is { h: false } unbuilt)
+        // (With every level built there is none to press.)
+        if (levels.ToList().IndexOf(false) is var unbuilt and >= 0)
         {
-            var row = unbuilt.i < 6 ? first : second;
-            host.Click(PathOf(host, row) + $"/Level {unbuilt.i + 1}").Step(2);
+            var row = unbuilt < 6 ? first : second;
+            host.Click(PathOf(host, row) + $"/Level {unbuilt + 1}").Step(2);
             Assert.Equal(scene, host.ActiveScene);
             Assert.Equal(1, host.Prefs.GetInt(LevelProgress.Key));
         }
