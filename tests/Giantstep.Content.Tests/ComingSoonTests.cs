@@ -43,7 +43,7 @@ public class ComingSoonTests
         Assert.Equal(20, seen);
 
         // Pressing a coming-soon level does nothing; pressing a built one goes on.
-        // (With every level built there is none to press.)
+        // (Once every level is built there is none to press.)
         if (levels.ToList().IndexOf(false) is var unbuilt and >= 0)
         {
             var row = unbuilt < 6 ? first : second;

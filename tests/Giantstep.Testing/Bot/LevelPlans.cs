@@ -8,7 +8,7 @@ namespace Giantstep.Testing.Bot;
 /// The autoplayer's plan for each level on main: only what the mission target cannot tell it. The level tests and
 /// the window's demo mode share them; a new level adds its plan here.
 /// </summary>
-public static class LevelPlans
+public static partial class LevelPlans
 {
     private const string L03Quiz = "/L03/Lesson/LessonCanvas/QuizPanel";
 
@@ -167,6 +167,6 @@ public static class LevelPlans
             .KeepAway("@L14Lead", [new(-24, 0, -24), new(24, 0, -24), new(-24, 0, 24), new(24, 0, 24), new(0, 0, -24), new(0, 0, 24), new(-24, 0, 0), new(24, 0, 0)]),
         18 => Level18(),
         20 => Level20(),
-        _ => throw new ArgumentOutOfRangeException(nameof(level), level, "no plan"),
+        _ => MinigamePlan(level) ?? StreetPlan(level) ?? throw new ArgumentOutOfRangeException(nameof(level), level, "no plan"),
     };
 }
