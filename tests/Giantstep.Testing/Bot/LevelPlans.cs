@@ -115,10 +115,7 @@ public static partial class LevelPlans
     private static BotPlan Level18()
     {
         var plan = new BotPlan("level 18") { MaxSeconds = 240 }
-            .GoTo(new Vector3(8, 0, -1.5f), 0.9f).Press("/L18/HomeUI/AtmPanel/Withdraw")
-            .GoTo("/L18/Home/Cash/Checkpoints/CashCP", 0.3f).Wait(0.5f)
-            .GoTo(new Vector3(2, 0, 2), 0.9f).GoTo(new Vector3(2, 0, 9), 0.9f).GoTo(new Vector3(13, 0, 4), 0.9f)
-            .WaitUntil(BotPlan.Active("@L18ShopTill"), "the till opens");
+            .Visit("/L18/Checkpoints/*").Press("/L18/HomeUI/AtmPanel/Withdraw").Visit("/L18/Checkpoints/*");
         for (var i = 0; i < 3; i++)
             plan.GoTo(new Vector3(18, 0, 5), 0.9f).GoTo("@L18ShopTill", 0.6f).Press(L18Ui + "BuyPopup/Yes");
         return plan
