@@ -149,4 +149,10 @@ public sealed class HUD_PopupManager : Component
         if (stick == null) Optional.Missing(this, nameof(controlss) + " joystick");
         return stick;
     }
+
+    /// <summary>The briefing's skip button: the running level's manager ends its briefing now.</summary>
+    public void HurryBriefing()
+    {
+        if (Exists(LevelManager.instance)) LevelManager.instance.HurryBriefing();
+    }
 }

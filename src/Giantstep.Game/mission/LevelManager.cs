@@ -60,6 +60,7 @@ public sealed class LevelManager : Component, IDebugInfo
     public string[] AllDescriptions = [];
     public List<string> des = new();
     public Routine? crtn;
+    private Routine? _briefing, _typing;
     public string currentText = "";
 
     internal static void ResetStatics()
@@ -85,7 +86,7 @@ public sealed class LevelManager : Component, IDebugInfo
         GetObjective();
         SetPlayerStartState();
         if (UseLevelStartCutscene) crtn = StartRoutine(StartCutscene(LevelStartCutSceneTime));
-        else StartRoutine(StartLevel());
+        else _briefing = StartRoutine(StartLevel());
         ResetTimer();
     }
 
@@ -262,7 +263,7 @@ public sealed class LevelManager : Component, IDebugInfo
         crtn?.Stop();
         this.SetActive(LevelStartCutsceneCamera, false, nameof(LevelStartCutsceneCamera));
         Fader()?.FadeIn(1f);
-        StartRoutine(StartLevel());
+        _briefing = StartRoutine(StartLevel());
         if (Exists(hudPopupManager) && this.Has(hudPopupManager.CutSceneSkip, "hudPopupManager.CutSceneSkip"))
         {
             hudPopupManager.CutSceneSkip.RemoveListener(EndCutscene);
@@ -282,7 +283,7 @@ public sealed class LevelManager : Component, IDebugInfo
         yield return Wait.Seconds(1f);
         Fader()?.FadeOut(1f);
         yield return Wait.Seconds(0.01f);
-        StartRoutine(ShowText());
+        _typing = StartRoutine(ShowText());
         var hud = Exists(hudPopupManager) ? hudPopupManager : null;
         if (hud != null)
         {
@@ -292,12 +293,28 @@ public sealed class LevelManager : Component, IDebugInfo
         }
         else Optional.Missing(this, nameof(hudPopupManager));
         yield return Wait.Seconds(LDTime);
-        if (hud != null)
-        {
-            if (this.Has(hud.StartOKButton, "hudPopupManager.StartOKButton")) hud.StartOKButton.Object.SetActive(true);
-            this.SetActive(hud.LD, false, "hudPopupManager.LD");
-            if (this.Has(hud.LevelDescptionT, "hudPopupManager.LevelDescptionT")) hud.LevelDescptionT.Object.SetActive(false);
-        }
+        if (hud != null) EndBriefing(hud);
+    }
+
+    private void EndBriefing(HUD_PopupManager hud)
+    {
+        if (this.Has(hud.StartOKButton, "hudPopupManager.StartOKButton")) hud.StartOKButton.Object.SetActive(true);
+        this.SetActive(hud.LD, false, "hudPopupManager.LD");
+        if (this.Has(hud.LevelDescptionT, "hudPopupManager.LevelDescptionT")) hud.LevelDescptionT.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// While the briefing is up, ends it at once as its time would: the rest of the typing is dropped and START
+    /// shows. Does nothing before the briefing appears or after it has gone.
+    /// </summary>
+    public void HurryBriefing()
+    {
+        if (!Exists(hudPopupManager) || !Exists(hudPopupManager.LD) || !hudPopupManager.LD.ActiveInHierarchy) return;
+        _typing?.Stop();
+        _briefing?.Stop();
+        currentText = LevelDescription ?? "";
+        if (Exists(hudPopupManager.LevelDescptionT)) hudPopupManager.LevelDescptionT.Value = currentText;
+        EndBriefing(hudPopupManager);
     }
 
     /// <summary>Types the description out, one more character every 0.05 s, starting 1.5 s in.</summary>
