@@ -15,10 +15,23 @@ public sealed class BotMinigameTests(ITestOutputHelper output)
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(19)]
-    public void The_bot_wins_the_mini_game(int level)
+    public void The_bot_wins_the_mini_game(int level) => WinsAt(level, 1f / 60f);
+
+    // At 20 frames a second, as on a slow machine: the cues, the hold's clock and the draining bars still give a
+    // player their time.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(19)]
+    public void The_bot_wins_the_mini_game_at_a_low_frame_rate(int level) => WinsAt(level, 0.05f);
+
+    private void WinsAt(int level, float frameTime)
     {
         GameStatics.Reset();
         var host = LevelPlay.NewPlayer(level, (LevelProgress.MoneyAmount, 0));
+        host.FrameTime = frameTime;
         host.LoadContentScene("1");
         var outcome = Autoplayer.Play(host, LevelPlans.For(level), Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
         output.WriteLine(outcome.ToString());
