@@ -6,7 +6,8 @@ namespace Giantstep.Testing.Bot;
 /// <summary>
 /// Walks on (to a point, else the mission's target) without ever turning its back on a watcher close by: while the
 /// watcher is within <paramref name="near"/> m and the way on leads away from them, the creature stands facing them
-/// until they have walked off. A watcher only comes after a back.
+/// until they have walked off. A watcher only comes after a back. With a point, the step ends there, or once
+/// <paramref name="until"/> holds when one is given (the bot keeps to the point meanwhile).
 /// </summary>
 public sealed class WatchfulStep(string watcher, float near, Vector3? point, Func<Runtime, bool>? until, float within = 0.3f) : BotStep
 {
@@ -39,7 +40,7 @@ public sealed class WatchfulStep(string watcher, float near, Vector3? point, Fun
             }
         }
         bot.SetDoing($"walking to {goal:0.0} with an eye on {watcher}");
-        return bot.WalkTo(goal, within, dt) && point != null;
+        return bot.WalkTo(goal, within, dt) && point != null && until == null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
