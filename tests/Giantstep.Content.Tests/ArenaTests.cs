@@ -93,6 +93,26 @@ public sealed class ArenaTests
     }
 
     [Fact]
+    public void Six_guardians_fall_to_the_stick_and_the_attack_key_before_the_player_does()
+    {
+        var host = Started();
+        var rig = Rig(host);
+        var gm = host.ById<GameManager>("GameManager");
+        // The guardians walk up within a giant's swing: the player goes at the nearest and strikes with J.
+        for (var guard = 0; guard < 30 && gm.kills < 6 && !rig.IsDestroyed; guard++)
+        {
+            var foe = host.Runtime.FindAllWithTag("Enemy")
+                .Where(e => e.Name.StartsWith("Guardian", StringComparison.Ordinal))
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, rig.Transform.Position)).FirstOrDefault();
+            if (foe == null) { host.StepSeconds(0.5f); continue; }
+            Level05Tests.FightWithTheStick(host, rig, foe, 30f);
+        }
+        Assert.False(rig.IsDestroyed, "the guardians beat the player");
+        Assert.Equal(6, gm.kills);
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
+    }
+
+    [Fact]
     public void A_fallen_guardian_comes_back_at_a_spawn_point_after_three_seconds()
     {
         var host = Started();

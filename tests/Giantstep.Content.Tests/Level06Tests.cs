@@ -54,8 +54,8 @@ public sealed class Level06Tests
         WaitAndStart(host);
         Assert.False(heli.ActiveSelf);
         Assert.True(Vector3.Distance(heli.Transform.Position, stop) < first / 3, "the helicopter did not come down");
-        // Nobody moved the rival through the intro and the description; START sets it off.
-        Assert.Equal(rivalStart, rival.Transform.Position);
+        // Nobody moved the rival through the intro and the description; START sets it off (at most a frame ago).
+        Assert.True(Vector3.Distance(rivalStart, rival.Transform.Position) < 0.05f, $"the rival moved to {rival.Transform.Position} before START");
         host.StepSeconds(2);
         Assert.True(rival.GetComponent<NM_MoveToDes>()!.Enabled);
         Assert.True(rival.Transform.Position.Z > rivalStart.Z + 3f, "the rival did not set off");

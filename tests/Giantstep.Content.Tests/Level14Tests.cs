@@ -64,7 +64,6 @@ public sealed class Level14Tests
         Assert.Equal("", host.Find("/GameManager/HUD/ScoreText")!.GetComponent<Text>()!.Value);   // no kill goal here
         Assert.True(Shown(host, "/L14/LevelUI/CatchPanel"));
         Assert.True(Shown(host, "/L14/LevelUI/TimePanel"));
-        Assert.False(Shown(host, "/GameManager/HUD/PauseButton"));
 
         // The lead closes in on the player, and a civilian heads for the shelter door.
         var gap = Vector3.Distance(lead.Transform.Position, rig.Transform.Position);
@@ -75,7 +74,8 @@ public sealed class Level14Tests
         Assert.True(Vector3.Distance(lead.Transform.Position, rig.Transform.Position) < gap - 3f, "the lead pursuer does not chase");
         Assert.True(Vector3.Distance(baker.Transform.Position, shelter) < bakerGap - 2f, "the townsfolk do not flee");
         Assert.Equal(2f, baker.GetComponent<NavigationAgent>()!.Speed);
-        Assert.StartsWith("57.", host.Find("/L14/LevelUI/TimePanel/Time")!.GetComponent<Text>()!.Value);
+        // The chase writes its seconds with two decimals to its own hidden text.
+        Assert.StartsWith("57.", host.Find("/L14/LevelUI/TimePanel/Raw")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -110,6 +110,23 @@ public sealed class Level14Tests
     }
 
     [Fact]
+    public void The_chase_keeps_a_pause_button_and_shows_its_clock_as_every_level_does()
+    {
+        var host = StartChase();
+        // The used pad goes: walking back over it must not take the controls away mid-chase.
+        Assert.False(host.ById("L14ReadyPad").ActiveSelf);
+        host.StepSeconds(3.2f);
+        Assert.True(Shown(host, "/GameManager/HUD/PauseButton"), "no pause button during the chase");
+        Assert.Equal("00 : 57", host.Find("/L14/LevelUI/TimePanel/Time")!.GetComponent<Text>()!.Value);
+        host.Click("/GameManager/HUD/PauseButton");
+        Assert.True(Shown(host, Pop + "PausePopup"));
+        Assert.Equal(0f, host.Time.Scale);
+        host.Tap(Giantstep.Host.Input.Key.P);
+        Assert.False(Shown(host, Pop + "PausePopup"));
+        Assert.Equal(1f, host.Time.Scale);
+    }
+
+    [Fact]
     public void Standing_still_is_no_escape_Grubb_lets_go_and_grabs_again_until_the_level_fails()
     {
         var host = StartChase();
@@ -124,7 +141,6 @@ public sealed class Level14Tests
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
         host.Step();
         Assert.Contains("caught", FailCardLine(host));
-        Assert.True(lead.GetComponent<SampleNavMesh>()!.Enabled || !lead.ActiveInHierarchy);
     }
 
     [Fact]

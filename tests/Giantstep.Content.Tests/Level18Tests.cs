@@ -88,11 +88,13 @@ public sealed class Level18Tests
         host.Step(10);
         Assert.Equal(2, lm.ObjectiveCompleted);
 
-        // Broke now: a fourth "Yes" changes nothing and the offer stays up.
+        // Broke now: a fourth "Yes" sells nothing, the offer stays up and the HUD says why.
         Away(host, rig);
         WalkTo(host, rig, host.ById("L18ShopTill").Transform.Position);
         host.Click(Ui + "BuyPopup/Yes");
         Assert.True(Shown(host, Ui + "BuyPopup"));
+        Assert.True(Shown(host, "/GameManager/HUD/SpecialMessage"), "nothing tells the player the purse is short");
+        Assert.Contains("Not enough coins", host.Find("/GameManager/HUD/SpecialMessage")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
         Assert.Equal(3, host.ById<shopping>("L18ShopTill").a);
         host.Click(Ui + "BuyPopup/No");
         Assert.False(Shown(host, Ui + "BuyPopup"));

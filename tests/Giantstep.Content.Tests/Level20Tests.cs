@@ -78,6 +78,25 @@ public sealed class Level20Tests
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(4.6f)]   // a giant's length off
+    [InlineData(1.9f)]   // right up against it, as a player walking into it ends up
+    public void Walking_up_to_the_lever_with_the_stick_offers_the_check_prompt(float standOff)
+    {
+        var host = Start();
+        var rig = host.ById("L20Rig");
+        var prompt = rig.GetComponentInChildren<PlayerActivateEvent>()!;
+        var lever = host.ById("L20Lever").Transform.Position;
+        // Up to the lever as a player would; whatever the prompt did on the way, it must be up where the player stops.
+        Steering.WalkTo(host, rig, lever, standOff, 30f);
+        host.Step(5);
+        var seen = prompt.showUi;
+        Assert.True(seen, $"no [e] prompt at {Steering.Flat(rig.Transform.Position - lever):0.0} m from the lever");
+        host.Tap(Key.E);
+        host.Step(2);
+        Assert.Equal(1, GlobalConditionC.eventVar[1]);
+    }
+
     [Fact]
     public void Pressing_e_at_the_lever_raises_the_bridge_solves_clue_one_and_runs_the_breadcrumbs()
     {

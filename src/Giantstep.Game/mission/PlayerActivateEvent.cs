@@ -11,6 +11,11 @@ public sealed class PlayerActivateEvent : Component
 {
     public string triggerKey = "e";
     public float checkDistance = 1.5f;
+    /// <summary>
+    /// The look's thickness: 0 looks along a thin ray; a giant's rig looks with a ball of this radius, so a lever
+    /// a little to one side of dead ahead still counts.
+    /// </summary>
+    public float lookRadius;
     public Transform? player;
     public bool showUi;
     public GuiStyle? textStyle;
@@ -47,7 +52,16 @@ public sealed class PlayerActivateEvent : Component
 
     private SceneObject? LookedAtEventObject()
     {
-        var hit = WorldOps.Raycast(Runtime, Transform.Position, Transform.Forward, checkDistance);
+        if (lookRadius > 0)
+        {
+            // Right up against it (a giant's bulk often is), the ball already touches the thing and a sweep
+            // would pass it by.
+            foreach (var c in Runtime.Physics.OverlapSphere(Transform.Position + Transform.Forward * lookRadius, lookRadius))
+                if (c.Object.Tag == "TriggerEvent") return c.Object;
+        }
+        var hit = lookRadius > 0
+            ? (Runtime.Physics.SphereCast(Transform.Position, lookRadius, Transform.Forward, checkDistance, out var h) ? h.Collider : null)
+            : WorldOps.Raycast(Runtime, Transform.Position, Transform.Forward, checkDistance);
         return hit != null && hit.Object.Tag == "TriggerEvent" ? hit.Object : null;
     }
 }

@@ -54,7 +54,7 @@ public sealed partial class Runtime
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds, in this order:
     /// (1) apply a pending scene load, (2) pending starts, (3) input snapshot and UI pointer events,
-    /// (4) physics steps due from scaled time — starts queued by the step before, step hooks, simulation,
+    /// (4) physics steps due from scaled time — starts queued since the last ran, step hooks, simulation,
     /// trigger and collision callbacks,
     /// (5) frame hooks, (6) due scheduled calls, (7) due routines, (8) animation, navigation, particles and
     /// audio, (9) late hooks, (10) GUI pass, (11) end-of-frame waits, (12) deferred destroys, then the
@@ -77,9 +77,10 @@ public sealed partial class Runtime
         while (_physicsAccumulator + 1e-7 >= step && guard++ < 16)
         {
             _physicsAccumulator -= step;
-            // A component switched on by the previous step's callbacks (one checkpoint handing over to the
-            // next) starts before this step can deliver its first trigger or collision event.
-            if (guard > 1) _life.RunPendingStarts();
+            // A component switched on since the last starts ran (by a button in this frame's pointer events, or by
+            // the previous step's callbacks: one checkpoint handing over to the next) starts before this step can
+            // deliver its first trigger or collision event.
+            _life.RunPendingStarts();
             Time.InStep = true;
             try
             {

@@ -91,6 +91,25 @@ public class VolumeTests
         Assert.Equal([true], probe.StartedAtEnter);
     }
 
+    [Fact]
+    public void A_volume_switched_on_by_a_button_starts_before_the_same_frames_physics_delivers_its_first_event()
+    {
+        var h = new TestHost();
+        var next = h.Box("Next", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var probe = next.Object.AddComponent<StartsFirst>();
+        next.Object.SetActive(false);
+        var ball = h.Ball("Ball", Vector3.Zero, 0.25f);
+        h.AddBody(ball.Object, gravity: false);
+        var canvas = h.CreateCanvas("Ui");
+        var button = h.CreateButton("Open", canvas.Object, new Giantstep.Host.MathUtil.Rect(100, 100, 200, 80));
+        button.AddListener(() => next.Object.SetActive(true));
+        h.Step(2);
+
+        h.Click("Open");   // the release lands in this frame's pointer events, before its physics steps
+
+        Assert.Equal([true], probe.StartedAtEnter);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]

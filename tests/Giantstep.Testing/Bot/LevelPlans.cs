@@ -53,7 +53,7 @@ public static partial class LevelPlans
     private static BotPlan Level18()
     {
         var plan = new BotPlan("level 18") { MaxSeconds = 240 }
-            .Visit("/L18/Checkpoints/*").Visit("/L18/Checkpoints/*");
+            .Visit("/L18/Checkpoints/*").Press("/L18/HomeUI/AtmPanel/Withdraw").Visit("/L18/Checkpoints/*");
         for (var i = 0; i < 3; i++)
             plan.GoTo(new Vector3(0, 0, -6), 0.6f).GoTo("@L18ShopTill", 0.3f).Press(L18Ui + "BuyPopup/Yes");
         return plan
