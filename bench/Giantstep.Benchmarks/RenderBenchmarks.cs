@@ -10,7 +10,9 @@ namespace Giantstep.Benchmarks;
 
 /// <summary>
 /// One frame of the showcase (loaded from its scene file) grown to 2,000 drawn objects, against a bare Raylib loop drawing the same 2,000
-/// meshes with the same shader and matrices computed once. Needs a display (run under Xvfb).
+/// meshes with the same shader and matrices computed once. Our renderer culls and instances; the same frame with
+/// instancing off shows what culling alone gives, and the preparation alone (culling and grouping, no GL call) is
+/// our own CPU cost apart from the driver's. Set-up prints the draw calls per frame. Needs a display (run under Xvfb).
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -21,6 +23,7 @@ public class RenderBenchmarks
     private Renderer _renderer = null!;
     private (Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, Texture2D Tex)[] _bare = [];
     private View _view;
+    private readonly DrawBatches _batches = new();
 
     [GlobalSetup]
     public void Setup()
@@ -47,8 +50,24 @@ public class RenderBenchmarks
         _runtime.Frames(2);
         _renderer = new Renderer();
         DrawOurs();
-        if (_renderer.RenderersDrawn != Objects) throw new InvalidOperationException($"drew {_renderer.RenderersDrawn} objects, not {Objects}");
-        Console.WriteLine($"// draw calls per frame: {_renderer.DrawCalls} ({_renderer.RenderersDrawn} objects, {_renderer.ViewsDrawn} view, sky included)");
+        if (_renderer.RenderersDrawn != Objects) throw new InvalidOperationException($"listed {_renderer.RenderersDrawn} objects, not {Objects}");
+        if (_renderer.MeshesDrawn + _renderer.RenderersCulled != Objects)
+            throw new InvalidOperationException($"drew {_renderer.MeshesDrawn} and culled {_renderer.RenderersCulled} of {Objects}");
+        if (_renderer.RenderersCulled == 0 || _renderer.DrawCalls >= _renderer.MeshesDrawn)
+            throw new InvalidOperationException($"nothing culled ({_renderer.RenderersCulled}) or nothing instanced ({_renderer.DrawCalls} calls, {_renderer.MeshesDrawn} meshes)");
+        Console.WriteLine($"// our draw calls per frame: {_renderer.DrawCalls} for {_renderer.MeshesDrawn} meshes drawn, {_renderer.RenderersCulled} culled " +
+            $"({_renderer.RenderersDrawn} objects, {_renderer.ViewsDrawn} view, sky included); bare Raylib: {Objects}");
+        _renderer.Instancing = false;
+        DrawOurs();
+        Console.WriteLine($"// culling only: {_renderer.DrawCalls} draw calls per frame");
+        _renderer.Instancing = true;
+        // Measured once the preparation code is optimised, as it is after the first seconds of play.
+        _view = new View(GameCamera.Main(_runtime)!, 1280, 720);
+        for (var i = 0; i < 300; i++) _batches.Prepare(_runtime.Drawing.Renderers, Frustum.Of(_view), _view.Eye);
+        Thread.Sleep(300);
+        var prep = 0.0;
+        for (var i = 0; i < 20; i++) { DrawOurs(); prep += _renderer.PreparationSeconds; }
+        Console.WriteLine($"// our draw preparation inside a frame: {prep / 20 * 1e6:0} µs");
 
         // The same meshes, matrices, colours and textures, resolved once for the bare loop.
         var scene = _renderer.Scene;
@@ -59,7 +78,6 @@ public class RenderBenchmarks
             return (scene.Meshes.Get(r.GetMesh()!), FrameConversion.Model(r.Transform.LocalToWorld),
                 new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)), scene.Textures.Get(m.MainTexture));
         }).ToArray();
-        _view = new View(GameCamera.Main(_runtime)!, 1280, 720);
     }
 
     private void DrawOurs()
@@ -86,8 +104,27 @@ public class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
+    [Benchmark(Description = "empty frame: clear and present only (the driver's floor)")]
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }
+
     [Benchmark(Description = "our renderer, showcase at 2000 objects")]
     public void OurRenderer() => DrawOurs();
+
+    [Benchmark(Description = "our renderer, culling only (no instancing)")]
+    public void CullingOnly()
+    {
+        _renderer.Instancing = false;
+        try { DrawOurs(); }
+        finally { _renderer.Instancing = true; }
+    }
+
+    [Benchmark(Description = "our draw preparation only (cull and group, no GL)")]
+    public void PreparationOnly() => _batches.Prepare(_runtime.Drawing.Renderers, Frustum.Of(_view), _view.Eye);
 
     [Benchmark(Description = "runtime frame + our renderer")]
     public void RuntimeFrameAndRenderer()

@@ -76,9 +76,14 @@ public sealed class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var comfort = new WindowComfort(runtime, dataFolder, settings);
         var fullScreen = _options.Window == WindowMode.FullScreen || (_options.Window == WindowMode.Default && comfort.Settings.FullScreen);
-        Raylib.SetConfigFlags(comfort.WindowFlags(fullScreen));
+        var flags = comfort.WindowFlags(fullScreen);
+        // The player's quality asks for smooth edges; the build's setting says where the machine can afford them.
+        if (!Multisampling.Wanted(settings.Multisampling, Multisampling.SoftwareGlLikely())) flags &= ~ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, "Giantstep");
         if (!Raylib.IsWindowReady()) throw new StartupFailure("Could not open a window (is there a display with OpenGL 3.3?).");
+        runtime.Log.Info($"GL renderer: {Multisampling.RendererName() ?? "unknown"}; multisampling {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "on" : "off")} " +
+            $"(quality {comfort.Settings.Quality}, build setting \"{settings.Multisampling}\").");
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game.
         Raylib.SetTargetFPS(60);   // the game's own target frame rate is applied each frame below
 
@@ -185,11 +190,13 @@ public sealed class GameWindow
                 frames++;
                 var last = _options.Frames > 0 && frames >= _options.Frames;
                 DrawFrame(last ? _options.Screenshot : null);
+                // The cold start as a player feels it: process start to the first picture.
+                if (frames == 1) runtime.Log.Info($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
                 if (last) break;
             }
             // Without --frames the screenshot is of the frame the game was closed on.
             if (_options.Frames == 0 && _options.Screenshot != null) DrawFrame(_options.Screenshot);
-            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
+            runtime.Log.Info($"Drew {frames} frames; last frame {renderer.DrawCalls} draw calls, {renderer.MeshesDrawn} meshes, {renderer.RenderersCulled} culled, {renderer.ViewsDrawn} views, {renderer.ParticlesDrawn} particles.");
         }
         catch (Exception e)
         {

@@ -27,6 +27,21 @@ public sealed class Level06Tests
     }
 
     [Fact]
+    public void The_last_ring_a_runner_heads_for_stands_inside_the_finish_arch()
+    {
+        // A ring short of the arch looked like the finish: players stopped in it and lost the race.
+        var host = NewPlayer();
+        host.LoadContentScene("1");
+        host.Step(3);
+        var ring = host.Find("/L06/Checkpoints/CP02")!.Transform.Position;
+        var arch = host.ById("L06FinishArch");
+        var finish = arch.GetComponent<BoxCollider>()!;
+        var local = ring - arch.Transform.Position - finish.Center;
+        Assert.True(Math.Abs(local.X) <= finish.Size.X / 2 && Math.Abs(local.Z) <= finish.Size.Z / 2,
+            $"the last ring at {ring} is outside the finish volume of the arch at {arch.Transform.Position}");
+    }
+
+    [Fact]
     public void The_helicopter_glides_down_unskippable_while_the_rival_waits_for_start()
     {
         var host = NewPlayer();

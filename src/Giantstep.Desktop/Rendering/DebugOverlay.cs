@@ -86,7 +86,7 @@ internal sealed class DebugOverlay
             $"scene  {runtime.Scenes.ActiveSceneName ?? "-"}",
             $"key    {(Giantstep.Game.Frontend.GameLaunch.ChosenLevel(runtime) is { } chosen ? chosen.ToString(System.Globalization.CultureInfo.InvariantCulture) : "(unset)")}",
             $"time   x{runtime.Time.Scale:0.##}   {Raylib.GetFPS()} fps   {Raylib.GetFrameTime() * 1000f:0.0} ms",
-            $"draws  {renderer.DrawCalls}   objects {renderer.RenderersDrawn}   particles {renderer.ParticlesDrawn}",
+            $"draws  {renderer.DrawCalls}   objects {renderer.RenderersDrawn}   culled {renderer.RenderersCulled}   particles {renderer.ParticlesDrawn}",
         };
         foreach (var info in runtime.FindComponents<Giantstep.Host.Objects.IDebugInfo>())
             lines.AddRange(info.DebugLines());

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
-/// The one lit shader: a directional sun, ambient light, up to eight point, spot or extra directional lights
+/// The lit shader, in a plain and an instanced variant: a directional sun, ambient light, up to eight point, spot or extra directional lights
 /// with a range, and optional distance fog. Everything is in Raylib's frame.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -28,6 +28,28 @@ internal sealed unsafe class LitShader : IDisposable
             fragUv = vertexTexCoord * tiling;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Many copies of one mesh in one call: each copy's model matrix arrives as a vertex attribute, and mvp is
+    // then only view times projection.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float tiling;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUv = vertexTexCoord * tiling;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -95,9 +117,15 @@ internal sealed unsafe class LitShader : IDisposable
     private int _lastUnlit = -1;
     private float _lastTiling = float.NaN;
 
-    public LitShader()
+    /// <summary>Whether this is the variant that takes one model matrix per instance.</summary>
+    public readonly bool Instanced;
+
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        // Raylib reads the instance matrices' attribute from the model-matrix slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _unlit = Loc("unlit");
         _tiling = Loc("tiling");
         _sunDir = Loc("sunDir");
@@ -113,7 +141,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = Loc("fogRange");
     }
 
-    public bool Loaded => Shader.Id != 0 && _sunDir >= 0;
+    public bool Loaded => Shader.Id != 0 && _sunDir >= 0 && (!Instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

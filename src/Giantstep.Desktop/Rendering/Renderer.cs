@@ -37,7 +37,16 @@ public sealed class Renderer : IDisposable
     public int ParticlesDrawn { get; private set; }
     /// <summary>Views drawn in the last frame.</summary>
     public int ViewsDrawn { get; private set; }
+    /// <summary>Renderers enabled on active objects in the last frame, drawn or not.</summary>
     public int RenderersDrawn => _scene.RendererCount;
+    /// <summary>Renderers of the last frame left out of a view because they lay outside it, over all views.</summary>
+    public int RenderersCulled => _scene.Culled;
+    /// <summary>Meshes drawn in the last frame, one per copy, over all views.</summary>
+    public int MeshesDrawn => _scene.MeshesDrawn;
+    /// <summary>CPU seconds the last frame spent culling and grouping renderers: our own cost, apart from the driver's.</summary>
+    public double PreparationSeconds => _scene.PreparationSeconds;
+    /// <summary>Whether copies of one mesh and surface are drawn in one call (on by default).</summary>
+    public bool Instancing { get => _scene.Instancing; set => _scene.Instancing = value; }
     public string? FontPath => _fonts.Path;
     internal Fonts Fonts => _fonts;
     public bool ShaderLoaded => _scene.ShaderLoaded;
@@ -65,12 +74,13 @@ public sealed class Renderer : IDisposable
             if (isMain) baseView = view;
             ClearView(view, width, height);
             view.Begin(height);
+            _scene.DrawOpaque(view, atmosphere);
             if (cam.Clear == CameraClear.Sky)
             {
                 _sky.Draw(view, atmosphere?.SkyOrDefault ?? SceneAtmosphere.DefaultSky);
                 extraDraws++;
             }
-            _scene.Draw(view, atmosphere);
+            _scene.DrawTransparent();
             extraDraws += _particles.Draw(runtime, view);
             particles += _particles.Drawn;
             if (isMain) Debug.DrawWorld(runtime, view);

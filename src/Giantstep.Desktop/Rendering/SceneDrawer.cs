@@ -7,34 +7,43 @@ using GameMaterial = Giantstep.Host.Rendering.Material;
 
 namespace Giantstep.Desktop.Rendering;
 
-/// <summary>Draws every active mesh renderer with the lit shader: opaque first, then transparent from far to near.</summary>
+/// <summary>
+/// Draws the runtime's listed mesh renderers with the lit shader, per view: those outside the view are skipped,
+/// opaque copies of one look go in one instanced call, then the transparent ones from far to near, then a faint
+/// pass of the see-through ones over everything.
+/// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly LitShader _lit = new();
+    private readonly LitShader _litInstanced = new(instanced: true);
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LightSet _lights = new();
+    private readonly DrawBatches _batches = new();
+    private readonly System.Diagnostics.Stopwatch _prepClock = new();
     private Raylib_cs.Material _material;
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Light> _sceneLights = new();
+    private Raylib_cs.Material _instancedMaterial;
+    private IReadOnlyList<MeshRenderer> _renderers = [];
+    private IReadOnlyList<Light> _sceneLights = [];
     private readonly List<GameCamera> _cameras = new();
-    private readonly List<WorldLabel> _labels = new();
     private readonly List<(float Key, int Order, Light Light)> _lightOrder = new();
-    private readonly List<(float Distance, MeshRenderer R, Matrix4x4 M)> _transparent = new();
-    private readonly List<(MeshRenderer R, Matrix4x4 M)> _seenThrough = new();
     private const float SeenThroughAlpha = 0.45f;
-    private static readonly GameMaterial Fallback = new() { Name = "Fallback" };
 
     public SceneDrawer()
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _litInstanced.Shader;
     }
 
     public bool ShaderLoaded => _lit.Loaded;
+    /// <summary>Whether groups of copies go in one call; without the instanced shader each copy is drawn alone.</summary>
+    public bool Instancing { get; set; } = true;
     internal LitShader Lit => _lit;
     internal GpuMeshes Meshes => _meshes;
     internal Raylib_cs.Material RaylibMaterial => _material;
+    internal DrawBatches Batches => _batches;
     public GpuTextures Textures => _textures;
 
     /// <summary>Lights besides the sun a frame may use; the low drawing quality takes only the nearest few.</summary>
@@ -42,99 +51,108 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Mesh draw calls issued since the last <see cref="ResetStats"/>.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Renderers left out because they lay outside the view, since the last <see cref="ResetStats"/>.</summary>
+    public int Culled { get; private set; }
+    /// <summary>Renderers drawn (one per copy) since the last <see cref="ResetStats"/>.</summary>
+    public int MeshesDrawn { get; private set; }
+    /// <summary>CPU time spent culling and grouping since the last <see cref="ResetStats"/>, in seconds: ours, not the driver's.</summary>
+    public double PreparationSeconds => _prepClock.Elapsed.TotalSeconds;
 
-    public void ResetStats() => DrawCalls = 0;
+    public void ResetStats()
+    {
+        DrawCalls = Culled = MeshesDrawn = 0;
+        _prepClock.Reset();
+    }
 
-    /// <summary>
-    /// Collects this frame's renderers, lights, cameras (in drawing order) and world labels in one walk; every
-    /// view and layer then draws from the lists.
-    /// </summary>
+    /// <summary>Takes this frame's renderers, lights and cameras (in drawing order) from the runtime's draw list.</summary>
     public void Collect(Runtime runtime)
     {
-        _renderers.Clear();
-        _sceneLights.Clear();
+        var drawing = runtime.Drawing;
+        _renderers = drawing.Renderers;
+        _sceneLights = drawing.Lights;
         _cameras.Clear();
-        _labels.Clear();
-        foreach (var o in runtime.AllObjects())
-        {
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                switch (comps[i])
-                {
-                    case MeshRenderer r when r.Enabled: _renderers.Add(r); break;
-                    case Light l when l.Enabled: _sceneLights.Add(l); break;
-                    case GameCamera c when !c.IsDestroyed: _cameras.Add(c); break;
-                    case WorldLabel w when !w.IsDestroyed: _labels.Add(w); break;
-                }
-            }
-        }
+        _cameras.AddRange(drawing.Cameras);
         GameCamera.SortForDrawing(_cameras);
+        Labels = drawing.Labels;
     }
 
     /// <summary>This frame's cameras in drawing order.</summary>
     public List<GameCamera> Cameras => _cameras;
 
-    /// <summary>This frame's world labels on active objects, in scene order.</summary>
-    public List<WorldLabel> Labels => _labels;
+    /// <summary>This frame's enabled world labels on active objects, in scene order.</summary>
+    public IReadOnlyList<WorldLabel> Labels { get; private set; } = [];
 
     public int RendererCount => _renderers.Count;
 
-    public void Draw(in View view, SceneAtmosphere? atmosphere)
+    /// <summary>Culls and groups for this view and draws the opaque groups; <see cref="DrawTransparent"/> follows.</summary>
+    public void DrawOpaque(in View view, SceneAtmosphere? atmosphere)
     {
+        _prepClock.Start();
+        _batches.Prepare(_renderers, Frustum.Of(view), view.Eye);
+        _prepClock.Stop();
+        Culled += _batches.Culled;
+        MeshesDrawn += _batches.Visible;
+
         PackLights(view.Eye, atmosphere);
         var fog = atmosphere is { Fog: true } && !view.Camera.Orthographic;   // map views look from far above
         var fogColor = atmosphere == null ? Vector3.Zero : new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
         var fogRange = atmosphere == null ? Vector2.One : new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
         _lit.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
+        var instancing = Instancing && _litInstanced.Loaded;
+        if (instancing) _litInstanced.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
 
-        _transparent.Clear();
-        _seenThrough.Clear();
-        foreach (var r in _renderers)
+        foreach (var batch in _batches.Opaque)
         {
-            var mat = r.DrawMaterial ?? Fallback;
-            var model = FrameConversion.Model(r.Transform.LocalToWorld);
-            if (mat.SeenThrough) _seenThrough.Add((r, model));
-            if (mat.Transparent || mat.Color.A < 0.999f)
-            {
-                var centre = new Vector3(model.M14, model.M24, model.M34);
-                _transparent.Add((Vector3.DistanceSquared(centre, view.Eye), r, model));
-                continue;
-            }
-            DrawOne(r, mat, model);
+            if (batch.Count > 1 && instancing) DrawCopies(batch);
+            else
+                for (var i = 0; i < batch.Count; i++) DrawOne(batch.Look.Mesh, batch.Material, batch.Models[i]);
         }
-        if (_transparent.Count > 0)
+    }
+
+    /// <summary>The view's transparent renderers, far to near, over what is drawn.</summary>
+    public void DrawTransparent()
+    {
+        var transparent = _batches.Transparent;
+        if (transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (_, r, m) in _transparent) DrawOne(r, r.DrawMaterial ?? Fallback, m);
+            foreach (var (_, mesh, mat, m) in transparent) DrawOne(mesh, mat, m);
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
-        if (_seenThrough.Count == 0) return;
+        var seenThrough = _batches.SeenThrough;
+        if (seenThrough.Count == 0) return;
         // A second, faint pass over everything: a ring hidden behind the creature still shows where it lies.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (var (r, m) in _seenThrough) DrawOne(r, r.DrawMaterial ?? Fallback, m, SeenThroughAlpha);
+        foreach (var (mesh, mat, m) in seenThrough) DrawOne(mesh, mat, m, SeenThroughAlpha);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawOne(MeshRenderer r, GameMaterial mat, Matrix4x4 model, float alpha = 1f)
+    private void DrawOne(MeshData data, GameMaterial mat, Matrix4x4 model, float alpha = 1f)
     {
-        var data = r.GetMesh();
-        if (data == null || data.Triangles.Length == 0) return;
         var mesh = _meshes.Get(data);
         _lit.SetSurface(mat.Unlit, mat.Tiling);
         _material.Maps[0].Color = ColorConversion.ToRaylibRounded(alpha < 1f ? mat.Color with { A = mat.Color.A * alpha } : mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
+        DrawCalls++;
+    }
+
+    private void DrawCopies(DrawBatches.Batch batch)
+    {
+        var mat = batch.Material;
+        var mesh = _meshes.Get(batch.Look.Mesh);
+        _litInstanced.SetSurface(mat.Unlit, mat.Tiling);
+        _instancedMaterial.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
+        _instancedMaterial.Maps[0].Texture = _textures.Get(mat.MainTexture);
+        fixed (Matrix4x4* models = batch.Models) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, models, batch.Count);
         DrawCalls++;
     }
 
@@ -185,5 +203,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Dispose();
+        _litInstanced.Dispose();
     }
 }

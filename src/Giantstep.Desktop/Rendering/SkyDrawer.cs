@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Giantstep.Desktop.Rendering;
 
-/// <summary>Draws the scene's gradient sky as a sphere around the eye, behind everything.</summary>
+/// <summary>Draws the scene's gradient sky as a sphere around the eye, behind everything, after the opaque scene.</summary>
 internal sealed class SkyDrawer : IDisposable
 {
     private const string Vertex = """
@@ -12,7 +12,8 @@ internal sealed class SkyDrawer : IDisposable
         in vec3 vertexPosition;
         uniform mat4 mvp;
         out vec3 dir;
-        void main() { dir = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // On the far plane: drawn after the opaque scene, it shades only the pixels nothing covered.
+        void main() { dir = vertexPosition; gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww; }
         """;
 
     private const string Fragment = """
@@ -54,14 +55,12 @@ internal sealed class SkyDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _horizon, Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _bottom, Rgb(sky.Bottom), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _exponent, MathF.Max(sky.Exponent, 0.01f), ShaderUniformDataType.Float);
-        // Inside the sphere, at the eye, within the far plane; it writes no depth so the scene covers it.
+        // Inside the sphere, at the eye; it writes no depth, and its depth test against the far plane keeps it behind the scene.
         var radius = MathF.Max(view.Camera.Near * 4, MathF.Min(view.Camera.Far * 0.5f, 500f));
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(view.Eye));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Raylib.DrawMesh(_sphere, _material, model);
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

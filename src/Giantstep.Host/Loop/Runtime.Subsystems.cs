@@ -27,6 +27,9 @@ public sealed partial class Runtime
         set => _platform = value;
     }
 
+    /// <summary>The renderers, lights, cameras and labels that are enabled on active objects.</summary>
+    public Rendering.DrawList Drawing { get; } = new();
+
     /// <summary>Materials, sprites, clips, controllers and other named content.</summary>
     public Assets.AssetLibrary Assets { get; } = new();
 }

@@ -205,6 +205,8 @@ internal sealed class GridPathfinder
             az = _cells[next] / w;
         }
 
+        // Walled in where it stands: no step towards the goal at all.
+        if (corners.Count == 0) return;
         var from = (X: _cells[0] % w, Z: _cells[0] / w);
         var keep = 0;
         for (var i = 0; i < corners.Count - 1; i++)

@@ -16,10 +16,12 @@ public sealed class GameSettings
     public bool AdsEnabled { get; init; } = true;
     public bool FullScreen { get; init; }
     public float MasterVolume { get; init; } = 1f;
+    /// <summary>The window's multisampling: "auto" (off where OpenGL is software), "on" or "off"; read at start.</summary>
+    public string Multisampling { get; init; } = "auto";
 
     public static GameSettings Defaults { get; } = new();
 
-    private static readonly string[] Known = ["storeUrl", "shareSubject", "adsEnabled", "fullScreen", "masterVolume"];
+    private static readonly string[] Known = ["storeUrl", "shareSubject", "adsEnabled", "fullScreen", "masterVolume", "multisampling"];
 
     public static GameSettings Load(string path, Log? log = null)
     {
@@ -71,6 +73,7 @@ public sealed class GameSettings
                 AdsEnabled = Flag(root, "adsEnabled", d.AdsEnabled, log, source),
                 FullScreen = Flag(root, "fullScreen", d.FullScreen, log, source),
                 MasterVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : d.MasterVolume,
+                Multisampling = Choice(root, "multisampling", d.Multisampling, ["auto", "on", "off"], log, source),
             };
         }
     }
@@ -96,6 +99,16 @@ public sealed class GameSettings
 
     private static string Text(JsonElement root, string name, string d, Log? log, string source) =>
         Find(root, name, JsonValueKind.String, log, source, out var v, $"\"{d}\"") ? v.GetString() ?? d : d;
+
+    // Newer than most players' settings files: an absent entry is the default without a word.
+    private static string Choice(JsonElement root, string name, string d, string[] allowed, Log? log, string source)
+    {
+        if (!root.TryGetProperty(name, out var v)) return d;
+        var text = v.ValueKind == JsonValueKind.String ? v.GetString()?.Trim().ToLowerInvariant() : null;
+        if (text != null && Array.IndexOf(allowed, text) >= 0) return text;
+        log?.Error($"Settings: \"{name}\" in {source} should be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, not {v.GetRawText()}; using \"{d}\".");
+        return d;
+    }
 
     private static bool Flag(JsonElement root, string name, bool d, Log? log, string source) =>
         Find(root, name, JsonValueKind.True, log, source, out var v, d ? "true" : "false") ? v.GetBoolean() : d;

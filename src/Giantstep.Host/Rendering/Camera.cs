@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>World-space offset that brings the drawn view in front of scenery between the camera and its subject.</summary>
     public Vector3 ClearanceOffset;
 
+    protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
+    protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
+
     /// <summary>Whether the viewport covers the whole window.</summary>
     public bool CoversWindow => Viewport.X <= 0 && Viewport.Y <= 0 && Viewport.XMax >= 1 && Viewport.YMax >= 1;
 

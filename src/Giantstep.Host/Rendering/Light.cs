@@ -17,5 +17,8 @@ public sealed class Light : Component
     public float SpotAngle = 30f;
 
     /// <summary>Sets the brightness (never below 0). Clip events call it by name, which is how a lamp flickers.</summary>
+    protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
+    protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
+
     public void SetIntensity(float value) => Intensity = MathF.Max(0f, value);
 }

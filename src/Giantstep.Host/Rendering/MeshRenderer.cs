@@ -31,6 +31,9 @@ public sealed class MeshRenderer : Component, IMeshProvider
 
     public bool HasOwnMaterial => _own != null;
 
+    protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
+    protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
+
     public MeshData? GetMesh() => Mesh switch
     {
         MeshKind.Custom => CustomMesh,

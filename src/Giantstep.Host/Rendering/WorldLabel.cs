@@ -18,6 +18,9 @@ public sealed class WorldLabel : Component
     /// through walls, so a dark interior keeps them to what is near.</summary>
     public float MaxDistance;
 
+    protected internal override void OnEnabled() => Runtime.Drawing.Add(this);
+    protected internal override void OnDisabled() => Runtime.Drawing.Remove(this);
+
     public Vector3 WorldPoint => Transform.Position + Offset;
 
     public bool ShowsFrom(Vector3 eye) => MaxDistance <= 0f || Vector3.DistanceSquared(eye, WorldPoint) <= MaxDistance * MaxDistance;

@@ -17,7 +17,7 @@ public sealed class MemberSlot
 
 /// <summary>
 /// What scene data can set on a type: its public fields and public settable properties by exact name, with
-/// getters, setters and a constructor compiled once per type. The members a component inherits from
+/// getters and setters that are compiled once a member is used often. The members a component inherits from
 /// <see cref="Component"/> (and an asset's from nothing) are left out; the enabled flag is written separately.
 /// </summary>
 public sealed class TypeShape
@@ -65,10 +65,9 @@ public sealed class TypeShape
         Ordered = ordered;
         Members = ordered.ToDictionary(m => m.Name, StringComparer.Ordinal);
 
-        if (type.IsValueType)
+        // Activator is cached per type by the runtime; compiling a constructor per type cost more at load than it saved.
+        if (type.IsValueType || (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null))
             Create = () => Activator.CreateInstance(type)!;
-        else if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is { } ctor)
-            Create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
     }
 
     private static MemberSlot Slot(Type owner, string name, Type memberType, MemberInfo member)
@@ -80,14 +79,71 @@ public sealed class TypeShape
                 ? new MemberSlot { Name = name, Type = memberType, Get = f.GetValue, Set = f.SetValue }
                 : new MemberSlot { Name = name, Type = memberType, Get = ((PropertyInfo)member).GetValue, Set = ((PropertyInfo)member).SetValue };
         }
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typed = Expression.Convert(target, owner);
-        var access = member is FieldInfo fi ? Expression.Field(typed, fi) : Expression.Property(typed, (PropertyInfo)member);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(
-            Expression.Assign(access, Expression.Convert(value, memberType)), target, value).Compile();
-        return new MemberSlot { Name = name, Type = memberType, Get = get, Set = set };
+        var access = new MemberAccess(owner, memberType, member);
+        return new MemberSlot { Name = name, Type = memberType, Get = access.Get, Set = access.Set };
+    }
+
+    /// <summary>
+    /// Reads and writes one member through reflection until it has been used often (cloning spawns in play), then
+    /// through compiled code. Compiling every member of every type up front was most of a cold scene load.
+    /// </summary>
+    private sealed class MemberAccess(Type owner, Type memberType, MemberInfo member)
+    {
+        private const int UsesBeforeCompiling = 64;
+        private Func<object, object?>? _get;
+        private Action<object, object?>? _set;
+        private int _gets, _sets;
+
+        public object? Get(object target)
+        {
+            if (_get != null) return _get(target);
+            if (++_gets >= UsesBeforeCompiling) _get = CompileGet();
+            return member is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)member).GetValue(target, BindingFlags.DoNotWrapExceptions, null, null, null);
+        }
+
+        public void Set(object target, object? value)
+        {
+            if (_set != null) { _set(target, value); return; }
+            if (++_sets >= UsesBeforeCompiling) _set = CompileSet();
+            value = Checked(value);
+            if (member is FieldInfo f) f.SetValue(target, value);
+            else ((PropertyInfo)member).SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);   // a setter's own fault, as compiled code shows it
+        }
+
+        // The same refusals as the compiled cast: reflection alone would quietly widen numbers or store a default for null.
+        private object? Checked(object? value)
+        {
+            if (value == null)
+            {
+                if (memberType.IsValueType && Nullable.GetUnderlyingType(memberType) == null) throw new NullReferenceException();
+                return null;
+            }
+            if (memberType.IsInstanceOfType(value)) return value;
+            var target = Nullable.GetUnderlyingType(memberType) ?? memberType;
+            if (target.IsEnum && value.GetType() == Enum.GetUnderlyingType(target)) return Enum.ToObject(target, value);
+            if (value.GetType().IsEnum && target == Enum.GetUnderlyingType(value.GetType())) return Convert.ChangeType(value, target);
+            throw new InvalidCastException($"Unable to cast object of type '{value.GetType()}' to type '{memberType}'.");
+        }
+
+        private Func<object, object?> CompileGet()
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            return Expression.Lambda<Func<object, object?>>(Expression.Convert(Access(target), typeof(object)), target).Compile();
+        }
+
+        private Action<object, object?> CompileSet()
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var value = Expression.Parameter(typeof(object), "value");
+            return Expression.Lambda<Action<object, object?>>(
+                Expression.Assign(Access(target), Expression.Convert(value, memberType)), target, value).Compile();
+        }
+
+        private MemberExpression Access(ParameterExpression target)
+        {
+            var typed = Expression.Convert(target, owner);
+            return member is FieldInfo fi ? Expression.Field(typed, fi) : Expression.Property(typed, (PropertyInfo)member);
+        }
     }
 
     /// <summary>True for plain data classes and structs that a scene writes as a nested JSON object.</summary>

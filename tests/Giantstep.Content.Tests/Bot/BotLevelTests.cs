@@ -15,6 +15,8 @@ public sealed class BotLevelTests(ITestOutputHelper output)
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(11)]
+    [InlineData(12)]
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(18)]

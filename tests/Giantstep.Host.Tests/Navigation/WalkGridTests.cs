@@ -63,4 +63,16 @@ public class WalkGridTests
         Assert.True(nav.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), corners));
         Assert.Single(corners);
     }
+
+    [Fact]
+    public void A_start_walled_in_on_every_side_finds_no_path_and_no_corner()
+    {
+        var grid = new Giantstep.Host.Navigation.WalkGrid(Vector2.Zero, 1f, 8, 8);
+        for (var x = 2; x <= 4; x++)
+            for (var z = 2; z <= 4; z++)
+                if (x != 3 || z != 3) grid.SetBlocked(x, z, true);
+        var corners = new List<(int X, int Z)>();
+        Assert.False(new Giantstep.Host.Navigation.GridPathfinder(grid).Find(3, 3, 7, 7, corners));
+        Assert.Empty(corners);
+    }
 }

@@ -63,3 +63,20 @@ public class SettingsAndLogFileTests
         Assert.DoesNotContain(lines, l => l.Contains("after the sink closed"));
     }
 }
+
+public class MultisamplingSettingTests
+{
+    [Theory]
+    [InlineData("{}", "auto", false)]                                  // older files lack it: no complaint
+    [InlineData("""{ "multisampling": " Off " }""", "off", false)]
+    [InlineData("""{ "multisampling": "on" }""", "on", false)]
+    [InlineData("""{ "multisampling": "8x" }""", "auto", true)]
+    [InlineData("""{ "multisampling": true }""", "auto", true)]
+    public void Multisampling_is_auto_unless_set_to_on_or_off(string json, string expected, bool complains)
+    {
+        var log = new Log { Capture = true };
+        Assert.Equal(expected, GameSettings.Parse(json, log).Multisampling);
+        Assert.Equal(complains, log.Contains("\"multisampling\" in settings.json should be one of \"auto\", \"on\", \"off\""));
+        Assert.False(log.Contains("no \"multisampling\""));
+    }
+}

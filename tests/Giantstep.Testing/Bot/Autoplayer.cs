@@ -2,6 +2,7 @@ using System.Numerics;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
+using Giantstep.Host.Physics;
 using Giantstep.Host.Rendering;
 using Giantstep.Host.Ui;
 
@@ -207,6 +208,24 @@ public sealed class Autoplayer : IInputSource
         return top != null && top.Transform.IsChildOf(o.Transform);
     }
 
+    /// <summary>Why a button cannot be pressed now (for failure messages); empty when it can.</summary>
+    public string WhyNot(string path)
+    {
+        var o = Find(path);
+        if (o == null) return "it does not exist";
+        if (!UiQuery.IsShown(o)) return "it is hidden";
+        if (o.GetComponent<Selectable>() is { } s && !s.IsShownAndEnabled) return "it is not interactable";
+        if (o.GetComponent<RectTransform>() is not { } rt) return "it has no rectangle";
+        var top = _runtime.Ui.Raycast(rt.ScreenRect.Center);
+        if (top == null) return "nothing takes the pointer at its centre";
+        return top.Transform.IsChildOf(o.Transform) ? "" : "it is covered by " + top.Path;
+    }
+
+    private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
+
+    /// <summary>True once the bot has clicked the button at <paramref name="path"/> in this run.</summary>
+    public bool HasPressed(string path) => _pressed.Contains(path);
+
     // ---- Pressing -------------------------------------------------------------------------------------------
 
     /// <summary>Pointer down at the button's centre this frame, up the next.</summary>
@@ -214,6 +233,7 @@ public sealed class Autoplayer : IInputSource
     {
         var centre = Find(path)!.GetComponent<RectTransform>()!.ScreenRect.Center;
         Doing = "pressing " + path;
+        _pressed.Add(path);
         Input.SetMousePosition(centre);
         Input.SetMouseButton(0, true);
         _release = centre;
@@ -236,6 +256,7 @@ public sealed class Autoplayer : IInputSource
 
     public void StopMoving()
     {
+        ReleasePedals();
         Input.SetVirtualAxis("Horizontal", 0);
         Input.SetVirtualAxis("Vertical", 0);
         if (_runHeld) { Input.SetKey(Key.LeftShift, false); _runHeld = false; }
@@ -313,6 +334,7 @@ public sealed class Autoplayer : IInputSource
     {
         var player = Player;
         if (player == null) { StopMoving(); Doing = "waiting for the player"; return false; }
+        if (Seated) return DriveTo(goal, within, dt);
         var pos = player.Transform.Position;
         if (FlatDistance(pos, goal) <= within) { StopMoving(); return true; }
 
@@ -397,4 +419,110 @@ public sealed class Autoplayer : IInputSource
     }
 
     internal void SetDoing(string what) => Doing = what;
+
+    // ---- Driving --------------------------------------------------------------------------------------------
+
+    /// <summary>True while the player sits in a vehicle: moving is then done with the pedals and the wheel.</summary>
+    public bool Seated => Player is { Tag: "PlayerVehicle" };
+
+    private static readonly Key[] Pedals = [Key.W, Key.S, Key.A, Key.D];
+    private readonly HashSet<Key> _pedalsDown = new();
+    private float _reverseFor;
+    private float _stalledFor;
+
+    private void Pedal(Key key, bool down)
+    {
+        if (down == _pedalsDown.Contains(key)) return;
+        Input.SetKey(key, down);
+        if (down) _pedalsDown.Add(key);
+        else _pedalsDown.Remove(key);
+    }
+
+    private void ReleasePedals()
+    {
+        foreach (var k in Pedals) Pedal(k, false);
+    }
+
+    /// <summary>The seated vehicle's speed along its own forward (negative when rolling back).</summary>
+    public float ForwardSpeed =>
+        Player is { } car && car.GetComponent<Rigidbody>() is { } rb ? Vector3.Dot(rb.Velocity, car.Transform.Forward) : 0f;
+
+    /// <summary>Angle (degrees) from the vehicle's heading to a point; positive when it lies to the right.</summary>
+    private static float Bearing(Transform car, Vector3 target)
+    {
+        var f = car.Forward;
+        var to = target - car.Position;
+        var d = MathF.Atan2(to.X, to.Z) - MathF.Atan2(f.X, f.Z);
+        return MathF.Atan2(MathF.Sin(d), MathF.Cos(d)) * 180f / MathF.PI;
+    }
+
+    /// <summary>
+    /// One frame of driving the seated vehicle to <paramref name="goal"/> with W/S and A/D, along the navigation
+    /// grid; true once within <paramref name="within"/> m. A car that stalls against something backs off with the
+    /// wheel turned the other way, as a driver would.
+    /// </summary>
+    public bool DriveTo(Vector3 goal, float within, float dt)
+    {
+        var car = Player!;
+        var pos = car.Transform.Position;
+        if (FlatDistance(pos, goal) <= within) { ReleasePedals(); return true; }
+
+        _pathAge += dt;
+        if (float.IsNaN(_pathGoal.X) || FlatDistance(_pathGoal, goal) > 1f || _pathAge > 1f || _corner >= _corners.Count)
+        {
+            _ground ??= new GroundGrid(_runtime);
+            _ground.FindPath(pos, goal, _corners);
+            _pathGoal = goal;
+            _pathAge = 0;
+            _corner = 0;
+        }
+        // A car cannot turn on the spot: corners count as passed from further off.
+        while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 3f) _corner++;
+        var aim = _corner >= _corners.Count - 1 || _corners.Count == 0 ? goal : _corners[_corner];
+        // Close by, a driver heads straight in: the grid does not know a gate has opened for the car.
+        if (FlatDistance(pos, goal) < 10f) aim = goal;
+        _aim = aim;
+
+        var bearing = Bearing(car.Transform, aim);
+        var speed = ForwardSpeed;
+        if (_reverseFor > 0)
+        {
+            _reverseFor -= dt;
+            Pedal(Key.W, false);
+            Pedal(Key.S, true);
+            // Rolling back, the wheel turned away from the goal swings the nose towards it.
+            Pedal(Key.A, bearing > 0);
+            Pedal(Key.D, bearing < 0);
+            return false;
+        }
+        Pedal(Key.D, bearing > 4f);
+        Pedal(Key.A, bearing < -4f);
+        var sharp = MathF.Abs(bearing) > 50f && speed > 4f;
+        Pedal(Key.S, sharp);
+        Pedal(Key.W, !sharp && speed < _plan.DriveSpeed);
+
+        // Throttle held and going nowhere (a wall, a crook's body, sand): back off and try again.
+        if (_pedalsDown.Contains(Key.W) && MathF.Abs(speed) < 0.5f) _stalledFor += dt;
+        else _stalledFor = 0;
+        if (_stalledFor > 1.2f || (MathF.Abs(bearing) > 120f && speed < 2f))
+        {
+            _stalledFor = 0;
+            _reverseFor = 1.2f;
+            _pathAge = 10f;
+        }
+        return false;
+    }
+
+    /// <summary>One frame of braking the seated vehicle; true once it stands still.</summary>
+    public bool Brake()
+    {
+        var speed = ForwardSpeed;
+        var rolling = Player?.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f;
+        Pedal(Key.W, false);
+        Pedal(Key.A, false);
+        Pedal(Key.D, false);
+        Pedal(Key.S, speed > 0.4f);
+        if (rolling < 0.05f) { ReleasePedals(); return true; }
+        return false;
+    }
 }

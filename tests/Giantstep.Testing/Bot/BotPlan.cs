@@ -46,6 +46,9 @@ public sealed class BotPlan
     public Key SkillKey { get; set; } = Key.K;
     public int SkillEvery { get; set; } = 5;
 
+    /// <summary>The speed (m/s) the bot keeps to when driving.</summary>
+    public float DriveSpeed { get; set; } = 9f;
+
     /// <summary>Real seconds before the run counts as timed out.</summary>
     public float MaxSeconds { get; set; } = 600f;
 
@@ -68,6 +71,13 @@ public sealed class BotPlan
     public BotPlan GoTo(string target, float within = 0.8f) => Add(new GoToStep(target, null, within));
 
     public BotPlan GoTo(Vector3 point, float within = 0.8f) => Add(new GoToStep(null, point, within));
+
+    /// <summary>Walks (or drives) to a point until within <paramref name="within"/> m or <paramref name="until"/> holds.</summary>
+    public BotPlan GoTo(Vector3 point, float within, Func<Runtime, bool> until) => Add(new GoToStep(null, point, within, until));
+
+    /// <summary>A condition for steps: the canvas at <paramref name="path"/> is switched on (the driving controls, say).</summary>
+    public static Func<Runtime, bool> CanvasOn(string path) =>
+        rt => rt.FindByPath(path)?.GetComponent<Giantstep.Host.Ui.Canvas>() is { Enabled: true };
 
     /// <summary>Turns to face a point or object while standing still.</summary>
     public BotPlan Face(string target) => Add(new FaceStep(target));
@@ -108,6 +118,12 @@ public sealed class BotPlan
     /// <summary>Keeps to the spot furthest from <paramref name="pursuer"/> until <paramref name="until"/> holds.</summary>
     public BotPlan KeepAway(string pursuer, Vector3[] spots, Func<Runtime, bool>? until = null) =>
         Add(new KeepAwayStep(pursuer, spots, until));
+
+    /// <summary>Waits until START has come up and been pressed (the briefing is over and the clock runs).</summary>
+    public BotPlan AfterStart() => Add(new AfterStartStep(Pop + "StartOKButton"));
+
+    /// <summary>Brakes the seated vehicle to a standstill.</summary>
+    public BotPlan Brake() => Add(new BrakeStep());
 
     /// <summary>Pushes the stick one way for a while (a run-up, a jump off a ledge).</summary>
     public BotPlan Stick(Vector2 axes, float seconds) => Add(new StickStep(axes, seconds));

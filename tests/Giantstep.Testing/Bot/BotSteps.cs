@@ -34,10 +34,11 @@ public sealed class FollowStep(Func<Runtime, bool>? until, string what) : BotSte
     }
 }
 
-public sealed class GoToStep(string? target, Vector3? point, float within) : BotStep
+public sealed class GoToStep(string? target, Vector3? point, float within, Func<Runtime, bool>? until = null) : BotStep
 {
     public override bool Tick(Autoplayer bot, float dt)
     {
+        if (until?.Invoke(bot.Runtime) == true) return true;
         Vector3 goal;
         if (point is { } p) goal = p;
         else if (bot.Find(target!) is { } o) goal = o.Transform.Position;
@@ -83,7 +84,7 @@ public sealed class PressStep(string button, float within) : BotStep
             return true;
         }
         _waited += dt;
-        bot.SetDoing($"waiting to press {button}");
+        bot.SetDoing($"waiting to press {button} ({bot.WhyNot(button)})");
         // A button that never comes is the level's fault; the run then times out saying so.
         return false;
     }
@@ -288,5 +289,26 @@ public sealed class KeepAwayStep(string pursuer, Vector3[] spots, Func<Runtime, 
         var ap = new Vector2(p.X - a.X, p.Z - a.Z);
         var t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0, 1);
         return Vector2.Distance(ap, ab * t);
+    }
+}
+
+/// <summary>Brakes the vehicle the player sits in until it stands still.</summary>
+public sealed class BrakeStep : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.SetDoing("braking");
+        return !bot.Seated || bot.Brake();
+    }
+}
+
+/// <summary>Done once the START button has been pressed and is gone.</summary>
+public sealed class AfterStartStep(string start) : BotStep
+{
+    public override bool Tick(Autoplayer bot, float dt)
+    {
+        bot.StopMoving();
+        bot.SetDoing("waiting for START");
+        return bot.HasPressed(start) && !bot.IsShown(start);
     }
 }

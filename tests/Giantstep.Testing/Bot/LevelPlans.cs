@@ -46,17 +46,81 @@ public static partial class LevelPlans
         return plan;
     }
 
+    private const string L11Ui = "/L11/LevelUI/";
+
+    // The hospital at night: each item is offered only on its turn, and each is taken into the hand from the bag
+    // before the door or the person it is for.
+    private static BotPlan Level11()
+    {
+        var plan = new BotPlan("level 11") { MaxSeconds = 240 };
+        BotPlan Route(params (float X, float Z)[] points)
+        {
+            foreach (var (x, z) in points) plan.GoTo(new Vector3(x, 0, z), 0.9f);
+            return plan;
+        }
+        BotPlan Hold(string slot) => plan.Press(L11Ui + "Bag").Press(L11Ui + "InventoryPanel/" + slot);
+        // The lift takes the creature down to the basement by itself.
+        plan.AfterStart().WaitUntil(rt => rt.Scenes.FindById("L11Lift")?.Transform.Position.Y <= -12.2f, "the lift lands", 10f)
+            .Press(L11Ui + "TorchOn");
+        // The key opens the store room, where the spear is.
+        Route((-4, 8)).Press(L11Ui + "PickKey");
+        Hold("Key");
+        Route((10, 8), (10, 11.5f)).Press(L11Ui + "StoreHand").Wait(1.5f);
+        Route((10, 16), (14, 17)).Press(L11Ui + "PickSpear");
+        Hold("Spear");
+        Route((10, 11), (10, 8), (20, 8), (20, 4.6f)).Press(L11Ui + "MorgueHand")
+            .WaitUntil(BotPlan.Active("@L11Grany"), "grandmother shows", 15f);
+        // Her axe breaks the boards in front of the first-aid box.
+        Route((20, 1), (21.4f, -3f)).Press(L11Ui + "PickAxe");
+        Hold("Axe");
+        Route((20, 1), (20, 8), (29, 8)).WaitUntil(BotPlan.Active("@L11Splinters"), "the boards break", 5f);
+        Route((30.5f, 8)).Press(L11Ui + "PickFirstAid");
+        // The orderly, his fuse, the fuse box.
+        Hold("FirstAid");
+        Route((24, 8), (24, 11.5f)).Press(L11Ui + "WardHand").Wait(1.5f);
+        Route((24, 15), (24, 18)).Press(L11Ui + "Treat");
+        Route((24, 15), (23.5f, 18.5f)).Press(L11Ui + "PickFuse");
+        Hold("Fuse");
+        Route((24, 15), (24, 8), (8, 8), (8, 5)).Press(L11Ui + "PlaceFuse");
+        // The bowl to the altar, then the brother in his bed with the first-aid box in the hand.
+        Route((3, 5), (3, 0), (3.7f, -3.5f)).Press(L11Ui + "PickBowl");
+        Hold("Bowl");
+        Route((3, 1), (3, 8), (-6, 8), (-6, 9.5f)).Press(L11Ui + "DropBowl")
+            .WaitUntil(BotPlan.Active("@L11Brother"), "the brother is back", 10f);
+        // The box was used on the orderly: the brother's bed gives it back, then it goes into the hand.
+        Route((-1, 11));
+        Hold("FirstAid");
+        return Route((-1, 6.5f), (-1, 11)).Press(L11Ui + "HealBrother");
+    }
+
+    private const string SitIn = "/GameManager/HUD/SitInCar";
+    private const string GetOut = "/GameManager/HUD/GetOutOfCar";
+    private const string Driving = "/GameManager/VehicleCanvas";
+
+    // Into the car, through the garage (its tyre pump takes the controls until pumped up), over the bridge to the
+    // workshop, stop, get out and carry the parcel to the door.
+    private static BotPlan Level12() => new BotPlan("level 12") { MaxSeconds = 240, DriveSpeed = 8f }
+        .GoTo(new Vector3(1, 0, -30), 0.6f, BotPlan.Shown(SitIn)).Press(SitIn).WaitUntil(BotPlan.CanvasOn(Driving), "the driving controls show", 3f)
+        .GoTo(new Vector3(0.5f, 0, -9), 2.5f).GoTo(new Vector3(0, 0, 0), 2.5f, BotPlan.Shown("/L12/LevelUI/PumpPanel")).Wait(1f)
+        .TapUntil(Key.U, BotPlan.CanvasOn(Driving), "the tyre is pumped up", 0.1f)
+        .GoTo(new Vector3(0, 0, 16), 2.5f).GoTo(new Vector3(0, 0, 72), 2.5f).GoTo(new Vector3(0, 0, 110), 2.5f)
+        .Brake().Press(GetOut).Wait(1.5f)
+        .GoTo(new Vector3(-7, 0, 112), 0.6f);
+
     private const string L18Ui = "/L18/LevelUI/";
     private const string L18Wardrobe = "/L18/WardrobeCanvas/";
 
-    // The cash machine and the shop door, three snacks at the till, the wardrobe's choices, the mirror, the sofa.
+    // The cash machine and its notes, through the paint booth to the shop, three snacks at the till, home through
+    // the front door, the oven, the wardrobe's panels, the mirror, the sofa.
     private static BotPlan Level18()
     {
         var plan = new BotPlan("level 18") { MaxSeconds = 240 }
             .Visit("/L18/Checkpoints/*").Press("/L18/HomeUI/AtmPanel/Withdraw").Visit("/L18/Checkpoints/*");
         for (var i = 0; i < 3; i++)
-            plan.GoTo(new Vector3(0, 0, -6), 0.6f).GoTo("@L18ShopTill", 0.3f).Press(L18Ui + "BuyPopup/Yes");
+            plan.GoTo(new Vector3(18, 0, 5), 0.9f).GoTo("@L18ShopTill", 0.6f).Press(L18Ui + "BuyPopup/Yes");
         return plan
+            .GoTo(new Vector3(18, 0, 5), 0.9f).GoTo(new Vector3(2, 0, 10), 0.9f).GoTo(new Vector3(0.5f, 0, 13.2f), 0.9f)
+            .GoTo(new Vector3(-6, 0, 13), 0.9f).GoTo(new Vector3(-15.5f, 0, 13), 0.9f).Press("/L18/HomeUI/Bake")
             .Visit("/L18/Bag/Checkpoints/*")
             .Press(L18Wardrobe + "CoatPanel/Blue").Press(L18Wardrobe + "HatPanel/Straw").Press(L18Wardrobe + "MannequinPanel/Unlit")
             .Press(L18Wardrobe + "CoatPanel/Close").Press(L18Wardrobe + "HatPanel/Close").Press(L18Wardrobe + "MannequinPanel/Close")
@@ -91,6 +155,8 @@ public static partial class LevelPlans
         6 => new BotPlan("level 6") { MaxSeconds = 240 }
             .Follow(rt => rt.FindByPath("/L06/Checkpoints/CP02") is { ActiveInHierarchy: true }, "the plate counts")
             .GoTo("@L06FinishArch", 0.3f),
+        11 => Level11(),
+        12 => Level12(),
         13 => Level13(),
         // Ready on the pad, then keep to the corner of the square furthest from Grubb until his time is up.
         14 => new BotPlan("level 14") { MaxSeconds = 240 }

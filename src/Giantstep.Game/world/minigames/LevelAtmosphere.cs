@@ -2,7 +2,7 @@ using Giantstep.Host.Rendering;
 
 namespace Giantstep.Game.World.Minigames;
 
-/// <summary>Gives a level of the shared scene its own sky, fog and ambient light when its content switches on.</summary>
+/// <summary>Gives a level of the shared scene its own fog and ambient light (and a sky, where no sky changer does) when its content switches on.</summary>
 public sealed class LevelAtmosphere : Component
 {
     public SkyMaterial? Sky;

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Giantstep.Desktop.Rendering;
+using Giantstep.Host.MathUtil;
+using Giantstep.Host.Rendering;
+using Giantstep.Testing;
+using GameCamera = Giantstep.Host.Rendering.Camera;
+using GameMaterial = Giantstep.Host.Rendering.Material;
+
+namespace Giantstep.Desktop.Tests;
+
+public class DrawPreparationTests
+{
+    private static readonly GameMaterial Stone = new() { Name = "Stone", Color = new Color(0.5f, 0.5f, 0.5f) };
+
+    // A camera at the origin looking along +z with a 60° view, 16:9.
+    private static (TestHost Host, View View) Scene()
+    {
+        var host = new TestHost();
+        var cam = host.Add<GameCamera>("Eye");
+        cam.Far = 100;
+        return (host, new View(cam, 1280, 720));
+    }
+
+    private static MeshRenderer Box(TestHost host, string name, Vector3 at, float size = 1, GameMaterial? material = null)
+    {
+        var r = host.Add<MeshRenderer>(name);
+        r.Transform.Position = at;
+        r.Transform.LocalScale = new Vector3(size);
+        r.SharedMaterial = material ?? Stone;
+        return r;
+    }
+
+    private static DrawBatches Prepare(TestHost host, in View view)
+    {
+        var batches = new DrawBatches();
+        batches.Prepare(host.Runtime.Drawing.Renderers, Frustum.Of(view), view.Eye);
+        return batches;
+    }
+
+    private static IEnumerable<string> Kept(TestHost host, DrawBatches b) =>
+        b.Opaque.SelectMany(x => x.Models.Take(x.Count)).Select(m => host.Runtime.Drawing.Renderers
+            .First(r => FrameConversion.Model(r.Transform.LocalToWorld) == m).Name);
+
+    [Fact]
+    public void Only_what_lies_wholly_outside_the_view_is_left_out()
+    {
+        var (host, view) = Scene();
+        // The view's left edge at z = 10 runs through x ≈ -10.26.
+        Box(host, "ahead", new Vector3(0, 0, 10));
+        Box(host, "behind", new Vector3(0, 0, -5));
+        Box(host, "across the left edge", new Vector3(-10.6f, 0, 10));   // centre outside, one side inside
+        Box(host, "just past the left edge", new Vector3(-11.5f, 0, 10));
+        Box(host, "above the view", new Vector3(0, 30, 10));
+        Box(host, "beyond the far plane", new Vector3(0, 0, 120));
+        Box(host, "big and around the eye", new Vector3(0, 0, -3), size: 10);
+        Box(host, "too near, beside the eye", new Vector3(2, 0, 0), size: 0.2f);
+
+        var b = Prepare(host, view);
+        Assert.Equal(["ahead", "across the left edge", "big and around the eye"], Kept(host, b));
+        Assert.Equal(5, b.Culled);
+        Assert.Equal(3, b.Visible);
+    }
+
+    [Fact]
+    public void A_turned_camera_culls_in_its_own_frame()
+    {
+        var (host, _) = Scene();
+        var eye = host.Find("Eye")!;
+        eye.Transform.Rotation = Rotations.FromEuler(0, 180, 0);   // now looking along -z
+        eye.Transform.Position = new Vector3(0, 0, 20);
+        var view = new View(eye.GetComponent<GameCamera>()!, 1280, 720);
+        Box(host, "was ahead, now behind", new Vector3(0, 0, 30));
+        Box(host, "in front now", new Vector3(0, 0, 5));
+        Assert.Equal(["in front now"], Kept(host, Prepare(host, view)));
+    }
+
+    [Fact]
+    public void Copies_of_one_look_share_a_batch_and_transparent_ones_are_sorted_far_first()
+    {
+        var (host, view) = Scene();
+        var a = Box(host, "a", new Vector3(0, 0, 10));
+        Box(host, "b", new Vector3(2, 0, 10));
+        var ownSame = Box(host, "own copy, same look", new Vector3(-2, 0, 10));
+        _ = ownSame.Material;                                           // an object's own copy with unchanged values
+        var red = Box(host, "red", new Vector3(0, 2, 10));
+        red.Material.Color = new Color(1, 0, 0);
+        var sphere = Box(host, "sphere", new Vector3(0, -2, 10));
+        sphere.Mesh = MeshKind.Sphere;
+        var glass = new GameMaterial { Name = "Glass", Color = new Color(1, 1, 1, 0.5f) };
+        Box(host, "near glass", new Vector3(0, 0, 5), material: glass);
+        Box(host, "far glass", new Vector3(0, 0, 20), material: glass);
+
+        var b = Prepare(host, view);
+        Assert.Equal([3, 1, 1], b.Opaque.Select(x => x.Count));
+        Assert.Same(a.GetMesh(), b.Opaque[0].Look.Mesh);
+        Assert.Equal(new Vector3(20, 0, 5), new Vector3(-b.Transparent[0].Model.M34, 0, -b.Transparent[1].Model.M34));
+
+        // The next frame starts afresh: nothing of the last one's batches is left over.
+        red.Enabled = false;
+        b.Prepare(host.Runtime.Drawing.Renderers, Frustum.Of(view), view.Eye);
+        Assert.Equal([3, 1], b.Opaque.Select(x => x.Count));
+    }
+
+    [Theory]
+    [InlineData("auto", false, true)]
+    [InlineData("auto", true, false)]
+    [InlineData("on", true, true)]
+    [InlineData("OFF", false, false)]
+    [InlineData(null, true, false)]
+    public void Multisampling_is_off_by_default_only_where_gl_is_software(string? mode, bool software, bool wanted) =>
+        Assert.Equal(wanted, Multisampling.Wanted(mode, software));
+
+    [Fact]
+    public void Software_gl_is_recognised_from_mesa_s_switches_or_a_missing_gpu_device()
+    {
+        Assert.True(Multisampling.SoftwareGlLikely(n => n == "LIBGL_ALWAYS_SOFTWARE" ? "1" : null, () => true));
+        Assert.True(Multisampling.SoftwareGlLikely(n => n == "GALLIUM_DRIVER" ? "llvmpipe" : null, () => true));
+        Assert.False(Multisampling.SoftwareGlLikely(_ => null, () => true));
+        Assert.Equal(OperatingSystem.IsLinux(), Multisampling.SoftwareGlLikely(_ => null, () => false));
+        Assert.True(Multisampling.IsSoftwareName("llvmpipe (LLVM 15.0.6, 256 bits)"));
+        Assert.False(Multisampling.IsSoftwareName("NVIDIA GeForce RTX 3060/PCIe/SSE2"));
+    }
+}
