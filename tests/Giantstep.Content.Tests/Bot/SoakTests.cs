@@ -16,7 +16,7 @@ namespace Giantstep.Content.Tests.Bot;
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private static readonly int[] Levels = [1, 2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 18, 19, 20];
+    private static readonly int[] Levels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
 
     // Keys a player presses; 1 and 0 (the development keys) and Escape (back to the menu) among them.
     private static readonly Key[] RandomKeys =
