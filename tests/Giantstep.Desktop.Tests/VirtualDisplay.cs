@@ -32,6 +32,15 @@ internal sealed class VirtualDisplay : IDisposable
             why = "DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)";
             return null;
         }
+        lock (Gate) return Start(xvfb, out why);
+    }
+
+    // Tests of one run open displays side by side; they take display numbers one at a time.
+    private static readonly object Gate = new();
+
+    private static VirtualDisplay? Start(string xvfb, out string why)
+    {
+        why = "";
         for (var n = 91 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
@@ -42,14 +51,24 @@ internal sealed class VirtualDisplay : IDisposable
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            // Ready once its socket exists; give up on this number if it exits (someone took it).
-            var ready = SpinWait.SpinUntil(() => p.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), TimeSpan.FromSeconds(10));
+            // Ready once its socket exists and the display's lock names this server: another test starting at the
+            // same moment may have taken the number, and its socket must not be mistaken for ours. Give up on the
+            // number if ours exits.
+            var ready = SpinWait.SpinUntil(() => p.HasExited || (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id),
+                TimeSpan.FromSeconds(10));
             if (ready && !p.HasExited) return new VirtualDisplay($":{n}", p);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         why = "could not start Xvfb on any display number";
         return null;
+    }
+
+    private static int LockOwner(int display)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var pid) ? pid : -1; }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
     }
 
     public void Dispose()
