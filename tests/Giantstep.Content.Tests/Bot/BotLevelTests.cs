@@ -21,21 +21,7 @@ public sealed class BotLevelTests(ITestOutputHelper output)
     [InlineData(14)]
     [InlineData(18)]
     [InlineData(20)]
-    public void The_bot_wins_the_level(int level)
-    {
-        GameStatics.Reset();
-        var saved = LevelPlans.SavedMoney(level);
-        var host = LevelPlay.NewPlayer(level, (LevelProgress.MoneyAmount, saved));
-        host.LoadContentScene("1");
-        var outcome = Autoplayer.Play(host, LevelPlans.For(level), Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
-        output.WriteLine(outcome.ToString());
-        Assert.True(outcome.Won, outcome.ToString());
-        Assert.Empty(outcome.Errors);
-        // The first win unlocks the next level of its group and pays once (the vault's portal leads on instead).
-        if (level == 20) return;
-        Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
-        Assert.Equal(saved + LevelProgress.WinReward - (level == 18 ? 60 : 0), host.Prefs.GetInt(LevelProgress.MoneyAmount));
-    }
+    public void The_bot_wins_the_level(int level) => BotRun.WinsWithUnlockAndPay(output, level);
 
     [Fact]
     public void The_vault_is_won_again_when_it_is_played_a_second_time_in_one_session()
@@ -60,7 +46,7 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         var host = LevelPlay.NewPlayer(20);
         host.LoadContentScene("Level1");
         var outcome = Autoplayer.Play(host, new BotPlan("the arena") { MaxSeconds = 240 },
-            Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null);
+            BotRun.Trace(output));
         output.WriteLine(outcome.ToString());
         Assert.True(outcome.Won, outcome.ToString());
         Assert.Empty(outcome.Errors);

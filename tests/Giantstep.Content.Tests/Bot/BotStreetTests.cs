@@ -10,26 +10,14 @@ namespace Giantstep.Content.Tests.Bot;
 /// <summary>The school chase and the street levels won by the autoplayer through the controls alone.</summary>
 public sealed class BotStreetTests(ITestOutputHelper output)
 {
-    private Action<string>? Trace => Environment.GetEnvironmentVariable("BOT_TRACE") != null ? output.WriteLine : null;
+    private Action<string>? Trace => BotRun.Trace(output);
 
     [Theory]
     [InlineData(4)]
     [InlineData(15)]
     [InlineData(16)]
     [InlineData(17)]
-    public void The_bot_wins_the_street_level(int level)
-    {
-        GameStatics.Reset();
-        var host = LevelPlay.NewPlayer(level);
-        host.LoadContentScene("1");
-        var outcome = Autoplayer.Play(host, LevelPlans.For(level), Trace);
-        output.WriteLine(outcome.ToString());
-        Assert.True(outcome.Won, outcome.ToString());
-        Assert.Empty(outcome.Errors);
-        // The first win unlocks the next level of its group and pays once.
-        Assert.Equal(level + 1, host.Prefs.GetInt(LevelProgress.CounterFor(level + 1)));
-        Assert.Equal(LevelProgress.WinReward, host.Prefs.GetInt(LevelProgress.MoneyAmount));
-    }
+    public void The_bot_wins_the_street_level(int level) => BotRun.WinsWithUnlockAndPay(output, level);
 
     [Fact]
     public void Setting_off_while_the_teacher_passes_close_by_the_bot_faces_her_until_she_is_gone()
