@@ -326,6 +326,20 @@ public sealed class Autoplayer : IInputSource
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
+    /// <summary>Asks the ground grid for a new path when the goal moved, the path is a second old or used up.</summary>
+    private void RefreshPath(Vector3 pos, Vector3 goal, float dt)
+    {
+        _pathAge += dt;
+        if (float.IsNaN(_pathGoal.X) || FlatDistance(_pathGoal, goal) > 1f || _pathAge > 1f || _corner >= _corners.Count)
+        {
+            _ground ??= new GroundGrid(_runtime);
+            _ground.FindPath(pos, goal, _corners);
+            _pathGoal = goal;
+            _pathAge = 0;
+            _corner = 0;
+        }
+    }
+
     /// <summary>
     /// One frame of walking to <paramref name="goal"/> along the navigation grid; true once within
     /// <paramref name="within"/> m on the ground. Gets itself unstuck by jumping and side-stepping.
@@ -338,15 +352,7 @@ public sealed class Autoplayer : IInputSource
         var pos = player.Transform.Position;
         if (FlatDistance(pos, goal) <= within) { StopMoving(); return true; }
 
-        _pathAge += dt;
-        if (float.IsNaN(_pathGoal.X) || FlatDistance(_pathGoal, goal) > 1f || _pathAge > 1f || _corner >= _corners.Count)
-        {
-            _ground ??= new GroundGrid(_runtime);
-            _ground.FindPath(pos, goal, _corners);
-            _pathGoal = goal;
-            _pathAge = 0;
-            _corner = 0;
-        }
+        RefreshPath(pos, goal, dt);
         while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 0.7f) _corner++;
         var aim = _corners.Count > 0 ? _corners[Math.Min(_corner, _corners.Count - 1)] : goal;
         if (_corner >= _corners.Count - 1) aim = goal;
@@ -467,15 +473,7 @@ public sealed class Autoplayer : IInputSource
         var pos = car.Transform.Position;
         if (FlatDistance(pos, goal) <= within) { ReleasePedals(); return true; }
 
-        _pathAge += dt;
-        if (float.IsNaN(_pathGoal.X) || FlatDistance(_pathGoal, goal) > 1f || _pathAge > 1f || _corner >= _corners.Count)
-        {
-            _ground ??= new GroundGrid(_runtime);
-            _ground.FindPath(pos, goal, _corners);
-            _pathGoal = goal;
-            _pathAge = 0;
-            _corner = 0;
-        }
+        RefreshPath(pos, goal, dt);
         // A car cannot turn on the spot: corners count as passed from further off.
         while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 3f) _corner++;
         var aim = _corner >= _corners.Count - 1 || _corners.Count == 0 ? goal : _corners[_corner];
