@@ -25,6 +25,8 @@ public sealed class HealthBarC : Component
     public float barMultiply = 1.6f;
     public SceneObject? player;
     public float hptext = 100f;
+    /// <summary>Drawn with the HUD's canvas order, so pop-up cards and their dimming go over the bars.</summary>
+    public int sortOrder = 2;
 
     protected override void OnWake()
     {
@@ -41,6 +43,8 @@ public sealed class HealthBarC : Component
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name} ({nameof(HealthBarC)}): the player has no status; no bars");
             return;
         }
+        var before = g.SortOrder;
+        g.SortOrder = sortOrder;
         g.DrawTexture(new Rect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar);
         g.DrawTexture(new Rect(hpBarPosition.X, hpBarPosition.Y, BarWidth(s.health, s.totalMaxHealth), barHeight), hpBar);
         g.DrawTexture(new Rect(mpBarPosition.X, mpBarPosition.Y, BarWidth(s.mana, s.totalMaxMana), barHeight), mpBar);
@@ -48,6 +52,7 @@ public sealed class HealthBarC : Component
         g.Label(new Rect(levelPosition.X, levelPosition.Y, 50, 50), s.level.ToString(CultureInfo.InvariantCulture), textStyle);
         g.Label(new Rect(hpBarPosition.X, hpBarPosition.Y, hptext, barHeight), Pair(s.health, s.totalMaxHealth), hpTextStyle);
         g.Label(new Rect(mpBarPosition.X, mpBarPosition.Y, hptext, barHeight), Pair(s.mana, s.totalMaxMana), hpTextStyle);
+        g.SortOrder = before;
     }
 
     /// <summary>Pixels for <paramref name="value"/> out of <paramref name="total"/>; an empty or negative total draws nothing.</summary>
