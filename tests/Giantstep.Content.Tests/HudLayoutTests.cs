@@ -107,6 +107,43 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    // Level 3 opens its lesson board and then its quiz box over the playing HUD, so the state right after START
+    // is not enough: the bot plays the level and every frame's panels are checked, on-screen controls included
+    // for the frame the quiz opens in.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Level_three_s_lesson_board_and_quiz_box_keep_clear_of_the_HUD(int width, int height)
+    {
+        const string board = "/L03/Lesson/LessonCanvas/Board", quiz = "/L03/Lesson/LessonCanvas/QuizPanel";
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(3);
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        var bot = new Giantstep.Testing.Bot.Autoplayer(host.Runtime, Giantstep.Testing.Bot.LevelPlans.For(3));
+        host.Runtime.InputSource = bot;
+        var screen = new Rect(0, 0, width, height);
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        bool lessonWithHud = false, quizUp = false, sorting = false;
+        for (var i = 0; i < 240 * 60 && bot.Outcome == null; i++)
+        {
+            host.Step();
+            var panels = Panels(host);
+            var paths = panels.Select(p => p.Path).ToHashSet();
+            lessonWithHud |= paths.Contains(board) && paths.Contains("/GameManager/HUD/Tasskbarr");
+            quizUp |= paths.Contains(quiz) && Shown(host, quiz + "/TapToStart");
+            sorting |= paths.Contains(quiz) && host.Find(quiz + "/Sorting/Tray")?.ActiveInHierarchy == true && !Shown(host, quiz + "/TapToStart");
+            foreach (var o in Overlaps(panels)) faults.Add(o);
+            foreach (var (path, r) in panels)
+                if (r.X < screen.X - 1 || r.Y < screen.Y - 1 || r.XMax > screen.XMax + 1 || r.YMax > screen.YMax + 1)
+                    faults.Add($"{path} {R(r)} runs off the screen");
+        }
+        output.WriteLine(bot.Outcome?.ToString() ?? "no outcome");
+        Assert.True(bot.Outcome?.Won == true, bot.Outcome?.ToString() ?? "the bot never finished");
+        Assert.True(lessonWithHud && quizUp && sorting, $"states seen: lesson with HUD {lessonWithHud}, quiz {quizUp}, sorting {sorting}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // Shown buttons whose rectangle holds the screen point.
     private static List<string> ButtonsOver(TestHost host, Vector2 p)
     {
