@@ -50,8 +50,17 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
                 panels.Add((o.Path, r));
             }
         }
+        // The stat bars of the immediate-mode GUI are a panel too: their frame, which holds the bars and numbers.
+        foreach (var d in host.Runtime.Ui.Gui.Commands)
+        {
+            if (d.Kind != GuiCommandKind.Texture || d.Rect.Width * d.Rect.Height < 2000) continue;
+            if (panels.Any(p => p.Item1.StartsWith("GUI ", StringComparison.Ordinal) && Inside(d.Rect, p.Item2))) continue;
+            panels.Add(($"GUI {d.Texture?.Name}", d.Rect));
+        }
         return panels;
     }
+
+    private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
 
     private static bool HasVisibleGraphic(SceneObject o)
     {

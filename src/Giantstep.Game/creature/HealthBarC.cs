@@ -27,6 +27,8 @@ public sealed class HealthBarC : Component
     public float hptext = 100f;
     /// <summary>Drawn with the HUD's canvas order, so pop-up cards and their dimming go over the bars.</summary>
     public int sortOrder = 2;
+    /// <summary>Added to every position on a tall screen, where the HUD stacks its clock and damage bar higher up.</summary>
+    public Vector2 portraitOffset;
 
     protected override void OnWake()
     {
@@ -45,13 +47,16 @@ public sealed class HealthBarC : Component
         }
         var before = g.SortOrder;
         g.SortOrder = sortOrder;
-        g.DrawTexture(new Rect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar);
-        g.DrawTexture(new Rect(hpBarPosition.X, hpBarPosition.Y, BarWidth(s.health, s.totalMaxHealth), barHeight), hpBar);
-        g.DrawTexture(new Rect(mpBarPosition.X, mpBarPosition.Y, BarWidth(s.mana, s.totalMaxMana), barHeight), mpBar);
-        g.DrawTexture(new Rect(expBarPosition.X, expBarPosition.Y, BarWidth(s.exp, s.maxExp), expBarHeight), expBar);
-        g.Label(new Rect(levelPosition.X, levelPosition.Y, 50, 50), s.level.ToString(CultureInfo.InvariantCulture), textStyle);
-        g.Label(new Rect(hpBarPosition.X, hpBarPosition.Y, hptext, barHeight), Pair(s.health, s.totalMaxHealth), hpTextStyle);
-        g.Label(new Rect(mpBarPosition.X, mpBarPosition.Y, hptext, barHeight), Pair(s.mana, s.totalMaxMana), hpTextStyle);
+        var screen = Runtime.Platform.Screen;
+        var o = screen.Height > screen.Width ? portraitOffset : Vector2.Zero;
+        Vector2 frame = maxHpBarPosition + o, hp = hpBarPosition + o, mp = mpBarPosition + o, exp = expBarPosition + o, lv = levelPosition + o;
+        g.DrawTexture(new Rect(frame.X, frame.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar);
+        g.DrawTexture(new Rect(hp.X, hp.Y, BarWidth(s.health, s.totalMaxHealth), barHeight), hpBar);
+        g.DrawTexture(new Rect(mp.X, mp.Y, BarWidth(s.mana, s.totalMaxMana), barHeight), mpBar);
+        g.DrawTexture(new Rect(exp.X, exp.Y, BarWidth(s.exp, s.maxExp), expBarHeight), expBar);
+        g.Label(new Rect(lv.X, lv.Y, 50, 50), s.level.ToString(CultureInfo.InvariantCulture), textStyle);
+        g.Label(new Rect(hp.X, hp.Y, hptext, barHeight), Pair(s.health, s.totalMaxHealth), hpTextStyle);
+        g.Label(new Rect(mp.X, mp.Y, hptext, barHeight), Pair(s.mana, s.totalMaxMana), hpTextStyle);
         g.SortOrder = before;
     }
 
