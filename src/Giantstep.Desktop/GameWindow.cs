@@ -5,7 +5,7 @@ using Giantstep.Desktop.Rendering;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;

@@ -1,7 +1,7 @@
 using Giantstep.Game;
 using Giantstep.Game.Frontend;
 using Giantstep.Testing;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Xunit.Abstractions;
 
 namespace Giantstep.Content.Tests.Bot;
@@ -33,7 +33,7 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         {
             host.Prefs.SetInt("key", 20);
             host.LoadContentScene("1");
-            var outcome = Autoplayer.Play(host, LevelPlans.For(20));
+            var outcome = Autoplayer.Play(host.Runtime, LevelPlans.For(20), host.FrameTime);
             output.WriteLine($"visit {visit}: {outcome}");
             Assert.True(outcome.Won, $"visit {visit}: {outcome}");
         }
@@ -45,7 +45,7 @@ public sealed class BotLevelTests(ITestOutputHelper output)
         GameStatics.Reset();
         var host = LevelPlay.NewPlayer(20);
         host.LoadContentScene("Level1");
-        var outcome = Autoplayer.Play(host, new BotPlan("the arena") { MaxSeconds = 240 },
+        var outcome = Autoplayer.Play(host.Runtime, new BotPlan("the arena") { MaxSeconds = 240 }, host.FrameTime,
             BotRun.Trace(output));
         output.WriteLine(outcome.ToString());
         Assert.True(outcome.Won, outcome.ToString());

@@ -1,6 +1,6 @@
 using Giantstep.Game;
 using Giantstep.Game.Frontend;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Xunit.Abstractions;
 
 namespace Giantstep.Content.Tests.Bot;
@@ -23,7 +23,7 @@ internal static class BotRun
         var host = LevelPlay.NewPlayer(level, (LevelProgress.MoneyAmount, saved));
         host.FrameTime = frameTime;
         host.LoadContentScene("1");
-        var outcome = Autoplayer.Play(host, LevelPlans.For(level), Trace(output));
+        var outcome = Autoplayer.Play(host.Runtime, LevelPlans.For(level), host.FrameTime, Trace(output));
         output.WriteLine(outcome.ToString());
         Assert.True(outcome.Won, outcome.ToString());
         Assert.Empty(outcome.Errors);
