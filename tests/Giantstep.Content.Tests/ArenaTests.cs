@@ -101,9 +101,9 @@ public sealed class ArenaTests
     {
         var host = Started();
         var guardian = host.ById("Guardians").GetChild(0);
+        // Struck down by the bot; the clock starts on the frame it falls.
+        BotDriven.Do(host, p => p.Fight(guardian.Path), done: () => host.Runtime.FindAllWithTag("Enemy").Count < 6, maxSeconds: 90f);
         var at = guardian.Transform.Position;
-        guardian.GetComponent<StatusC>()!.Death();
-        host.Step();
         var count = host.Runtime.FindAllWithTag("Enemy").Count;
         Assert.Equal(5, count);
 
