@@ -129,7 +129,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         var host = LevelPlay.NewPlayer(3);
         host.Screen.ReportWindow(width, height, false);
         host.LoadContentScene("1");
-        var bot = new Giantstep.Testing.Bot.Autoplayer(host.Runtime, Giantstep.Testing.Bot.LevelPlans.For(3));
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(3));
         host.Runtime.InputSource = bot;
         var screen = new Rect(0, 0, width, height);
         var faults = new SortedSet<string>(StringComparer.Ordinal);
@@ -205,10 +205,10 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
     public void A_ring_of_level_18_under_a_button_is_pointed_at_from_beside_it(int width, int height)
     {
         GameStatics.Reset();
-        var host = LevelPlay.NewPlayer(18, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Testing.Bot.LevelPlans.SavedMoney(18)));
+        var host = LevelPlay.NewPlayer(18, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Bot.LevelPlans.SavedMoney(18)));
         host.Screen.ReportWindow(width, height, false);
         host.LoadContentScene("1");
-        var bot = new Giantstep.Testing.Bot.Autoplayer(host.Runtime, Giantstep.Testing.Bot.LevelPlans.For(18));
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(18));
         host.Runtime.InputSource = bot;
         var arrow = host.FindComponent<Giantstep.Game.Ui.TargetArrow>()!;
         var faults = new List<string>();
