@@ -26,6 +26,9 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
                 yield return [n, w, h];
         yield return [0, 1280, 720];   // the Vault Depths arena ("Level1")
         yield return [0, 720, 1280];
+        // A wide scene letterboxed in a tall window: the game's screen is the box, far below the reference size.
+        yield return [0, 720, 405];
+        yield return [20, 720, 405];
     }
 
     /// <summary>The shown top-level panels of the playing HUD and their screen rectangles.</summary>
