@@ -43,7 +43,8 @@ public class ShortClickTests
         // The lowest frame cap the player can choose: 33 ms between two reads of the devices.
         File.WriteAllText(Path.Combine(data, "player-settings.json"), """{ "frameLimit": "Cap30" }""");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[GameProcess.GameDll(), "--no-ads", "--windowed", "--data-dir", data]) psi.ArgumentList.Add(a);
+        var replay = Path.Combine(data, "clicks.replay");
+        foreach (var a in (string[])[GameProcess.GameDll(), "--no-ads", "--windowed", "--data-dir", data, "--record", replay]) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display!.Name;
         psi.Environment["LP_NUM_THREADS"] = "2";
         using var game = Process.Start(psi)!;
@@ -66,6 +67,10 @@ public class ShortClickTests
             var quit = game.WaitForExit(20_000);
             Assert.True(quit, "the game is still running: the short clicks were lost\n" + File.ReadAllText(log));
             Assert.True(game.ExitCode == 0, output.Result + errors.Result);
+            // The recording has each click as the game saw it: the left button down one frame, up the next.
+            var frames = File.ReadAllLines(replay);
+            var clicks = Enumerable.Range(1, frames.Length - 1).Count(i => frames[i - 1].Contains(" m:0:1") && frames[i].Contains(" m:0:0"));
+            Assert.Equal(2, clicks);
         }
         finally
         {
