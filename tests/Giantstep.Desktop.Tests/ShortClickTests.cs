@@ -62,7 +62,7 @@ public class ShortClickTests
 
             // The menu's EXIT button, then YES on the question it opens (the menu laid out at 1280 × 720).
             ShortClick(display.Name, window, 280, 570);
-            Thread.Sleep(1500);
+            Thread.Sleep(3000);   // the question opens, even on a slow machine
             ShortClick(display.Name, window, 510, 425);
             var quit = game.WaitForExit(20_000);
             Assert.True(quit, "the game is still running: the short clicks were lost\n" + File.ReadAllText(log));
