@@ -29,7 +29,8 @@ public static unsafe partial class MouseButtonHook
                 : OperatingSystem.IsWindows() ? HookWindows(queue)
                 : "no event hook on this platform";
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or IOException or
+                                   UnauthorizedAccessException or ArgumentException)
         {
             why = e.Message;
         }
@@ -115,6 +116,9 @@ public static unsafe partial class MouseButtonHook
     {
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return "the window has no handle";
+        // Known before the swap, so a message sent during it still reaches the window's own procedure.
+        _previous = IntPtr.Size == 8 ? GetWindowLongPtrW(window, WindowProcedure) : GetWindowLongW(window, WindowProcedure);
+        if (_previous == 0) return "the window has no procedure to chain to";
         _queue = queue;
         var proc = (nint)(delegate* unmanaged[Stdcall]<nint, uint, nuint, nint, nint>)&OnWindowMessage;
         var previous = IntPtr.Size == 8 ? SetWindowLongPtrW(window, WindowProcedure, proc) : SetWindowLongW(window, WindowProcedure, (int)proc);
@@ -141,6 +145,12 @@ public static unsafe partial class MouseButtonHook
         }
         return CallWindowProcW(_previous, window, message, w, l);
     }
+
+    [LibraryImport("user32.dll")]
+    private static partial nint GetWindowLongPtrW(nint window, int index);
+
+    [LibraryImport("user32.dll")]
+    private static partial int GetWindowLongW(nint window, int index);
 
     [LibraryImport("user32.dll")]
     private static partial nint SetWindowLongPtrW(nint window, int index, nint value);
