@@ -139,6 +139,31 @@ public class DrawPreparationTests
         Assert.Equal(new Vector3(3, 2, -9.5f), batch.Max);
     }
 
+    [Fact]
+    public void A_terrain_is_drawn_tile_by_tile_and_its_tiles_behind_the_camera_are_left_out()
+    {
+        var (host, view) = Scene();
+        var ground = host.Add<MeshRenderer>("Ground");
+        ground.Mesh = MeshKind.Terrain;
+        ground.Terrain = new TerrainRecipe { Size = 80, Resolution = 64, Height = 2 };
+        ground.Transform.Position = new Vector3(0, -3, 0);
+        ground.SharedMaterial = Stone;
+        var b = Prepare(host, view);
+        var tiles = MeshTiles.Of(ground.GetMesh()!);
+        var drawn = b.Opaque.Select(x => x.Look.Mesh).ToList();
+        Assert.All(drawn, m => Assert.Contains(m, tiles));
+        // The camera stands over the middle of 3 × 3 tiles looking along +z: the back row is out of view, the
+        // middle row's side tiles, which the view's edges cross, are kept.
+        Assert.Equal(9, tiles.Count);
+        Assert.Equal(6, drawn.Count);
+        Assert.All(drawn, m => Assert.True(m.LocalBounds.Max.Z > 0));
+        Assert.Contains(drawn, m => m.LocalBounds.Min.X < -20);
+        Assert.Equal((1, 0), (b.Visible, b.Culled));
+        // The tile the eye stands over comes first.
+        var first = b.Opaque[0].Look.Mesh.LocalBounds;
+        Assert.True(first.Min.X < 0 && first.Max.X > 0 && first.Min.Z < 0 && first.Max.Z > 0);
+    }
+
     [Theory]
     // kind: 0 directional, 1 point, 2 spot; the box spans 0..1 on every axis.
     [InlineData(0f, 100f, 0f, 0f, 1f, true)]      // a directional light reaches everything

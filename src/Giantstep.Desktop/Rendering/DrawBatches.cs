@@ -11,7 +11,8 @@ namespace Giantstep.Desktop.Rendering;
 /// opaque rest grouped by what they look like (mesh, texture, colour, shading), so each group is one draw, the
 /// groups and the copies in each ordered nearest first (what is drawn first hides what lies behind it, whose
 /// pixels then cost nothing), and the transparent ones sorted far to near; see-through ones are also listed for
-/// their faint pass. Each entry keeps its box in the world, for the lights that may reach it.
+/// their faint pass. Each entry keeps its box in the world, for the lights that may reach it. A terrain is
+/// taken tile by tile.
 /// </summary>
 internal sealed class DrawBatches
 {
@@ -81,29 +82,16 @@ internal sealed class DrawBatches
             var data = r.GetMesh();
             if (data == null || data.Triangles.Length == 0) continue;
             var model = FrameConversion.Model(r.Transform.LocalToWorld);
-            var (centre, half) = Frustum.Place(BoundsOf(data), model);
-            if (!frustum.MayShow(centre, half)) { Culled++; continue; }
-            Visible++;
-            var min = centre - half;
-            var max = centre + half;
             var mat = r.DrawMaterial ?? Fallback;
-            if (mat.SeenThrough) _seenThrough.Add(new Single(0, data, mat, model, min, max));
-            if (mat.Transparent || mat.Color.A < 0.999f)
+            var kept = false;
+            if (r.Mesh == MeshKind.Terrain)
             {
-                var at = new Vector3(model.M14, model.M24, model.M34);
-                _transparent.Add(new Single(Vector3.DistanceSquared(at, eye), data, mat, model, min, max));
-                continue;
+                var tiles = MeshTiles.Of(data);
+                for (var t = 0; t < tiles.Count; t++) kept |= Add(tiles[t], model, mat, frustum, eye);
             }
-            var look = new Look(data, mat.MainTexture, Pack(ColorConversion.ToRaylibRounded(mat.Color)), mat.Unlit, mat.Tiling);
-            if (!_byLook.TryGetValue(look, out var batch))
-            {
-                batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
-                batch.Look = look;
-                batch.Material = mat;
-                _byLook.Add(look, batch);
-                _opaque.Add(batch);
-            }
-            batch.Add(model, Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye), min, max);
+            else kept = Add(data, model, mat, frustum, eye);
+            if (kept) Visible++;
+            else Culled++;
         }
         if (_transparent.Count > 1) _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var b in _opaque)
@@ -116,6 +104,33 @@ internal sealed class DrawBatches
             for (; j >= 0 && _opaque[j].Nearest > b.Nearest; j--) _opaque[j + 1] = _opaque[j];
             _opaque[j + 1] = b;
         }
+    }
+
+    // Lists one mesh for this view unless it lies wholly outside; false when it was left out.
+    private bool Add(MeshData data, in Matrix4x4 model, GameMaterial mat, in Frustum frustum, Vector3 eye)
+    {
+        var (centre, half) = Frustum.Place(BoundsOf(data), model);
+        if (!frustum.MayShow(centre, half)) return false;
+        var min = centre - half;
+        var max = centre + half;
+        if (mat.SeenThrough) _seenThrough.Add(new Single(0, data, mat, model, min, max));
+        if (mat.Transparent || mat.Color.A < 0.999f)
+        {
+            var at = new Vector3(model.M14, model.M24, model.M34);
+            _transparent.Add(new Single(Vector3.DistanceSquared(at, eye), data, mat, model, min, max));
+            return true;
+        }
+        var look = new Look(data, mat.MainTexture, Pack(ColorConversion.ToRaylibRounded(mat.Color)), mat.Unlit, mat.Tiling);
+        if (!_byLook.TryGetValue(look, out var batch))
+        {
+            batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            batch.Look = look;
+            batch.Material = mat;
+            _byLook.Add(look, batch);
+            _opaque.Add(batch);
+        }
+        batch.Add(model, Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye), min, max);
+        return true;
     }
 
     private Bounds BoundsOf(MeshData data)
