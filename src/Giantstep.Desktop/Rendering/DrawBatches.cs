@@ -47,22 +47,23 @@ internal sealed class DrawBatches
         }
     }
 
-    public readonly record struct Single(float Distance, MeshData Mesh, GameMaterial Material, Matrix4x4 Model, Vector3 Min, Vector3 Max);
+    /// <summary>One mesh drawn on its own: its distance from the eye (transparent ones), placement and world box.</summary>
+    public readonly record struct Item(float Distance, MeshData Mesh, GameMaterial Material, Matrix4x4 Model, Vector3 Min, Vector3 Max);
 
     private static readonly GameMaterial Fallback = new() { Name = "Fallback" };
     private readonly Dictionary<Look, Batch> _byLook = new();
     private readonly List<Batch> _opaque = new();
     private readonly Stack<Batch> _spare = new();
-    private readonly List<Single> _transparent = new();
-    private readonly List<Single> _seenThrough = new();
+    private readonly List<Item> _transparent = new();
+    private readonly List<Item> _seenThrough = new();
     private readonly Dictionary<MeshData, Bounds> _bounds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Opaque groups, the one with the nearest copy first; ties keep the order their first renderer came.</summary>
     public List<Batch> Opaque => _opaque;
     /// <summary>Transparent renderers, farthest first.</summary>
-    public List<Single> Transparent => _transparent;
+    public List<Item> Transparent => _transparent;
     /// <summary>Visible renderers whose material shows through whatever hides them, in list order.</summary>
-    public List<Single> SeenThrough => _seenThrough;
+    public List<Item> SeenThrough => _seenThrough;
     /// <summary>Renderers left out of the last view because they lie wholly outside it.</summary>
     public int Culled { get; private set; }
     /// <summary>Renderers kept for the last view.</summary>
@@ -113,11 +114,11 @@ internal sealed class DrawBatches
         if (!frustum.MayShow(centre, half)) return false;
         var min = centre - half;
         var max = centre + half;
-        if (mat.SeenThrough) _seenThrough.Add(new Single(0, data, mat, model, min, max));
+        if (mat.SeenThrough) _seenThrough.Add(new Item(0, data, mat, model, min, max));
         if (mat.Transparent || mat.Color.A < 0.999f)
         {
             var at = new Vector3(model.M14, model.M24, model.M34);
-            _transparent.Add(new Single(Vector3.DistanceSquared(at, eye), data, mat, model, min, max));
+            _transparent.Add(new Item(Vector3.DistanceSquared(at, eye), data, mat, model, min, max));
             return true;
         }
         var look = new Look(data, mat.MainTexture, Pack(ColorConversion.ToRaylibRounded(mat.Color)), mat.Unlit, mat.Tiling);
