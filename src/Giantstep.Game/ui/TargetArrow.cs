@@ -68,23 +68,39 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
-    // Reused every frame, so looking for the live checkpoint allocates nothing.
+    // Reused by each search, so looking for the live checkpoint allocates nothing.
     private readonly List<CheckPointSystem> _checkpoints = new();
+    private CheckPointSystem? _live;
+    private int _seenChanges = -1;
 
     private Vector3? FindTarget()
     {
-        CheckPointSystem? live = null;
-        Runtime.FindComponents(_checkpoints);
-        foreach (var cp in _checkpoints)
-        {
-            if (!cp.IsActiveAndEnabled || cp.GetComponent<Collider>() == null) continue;
-            live = cp;
-            break;
-        }
+        var live = LiveCheckpoint();
         var lastOfChain = live == null || live.Transform.Parent is not { } parent || parent.ChildCount <= 1;
         if (lastOfChain && NearestFoe() is { } foe) return foe;
         return live?.Transform.Position;
     }
+
+    // The first live checkpoint in scene order. The search walks every object, so its answer is kept until a
+    // checkpoint is switched on or off somewhere, or the kept one stops being live.
+    private CheckPointSystem? LiveCheckpoint()
+    {
+        var changes = CheckPointSystem.Changes;
+        if (changes == _seenChanges && (_live == null || IsLive(_live))) return _live;
+        _seenChanges = changes;
+        _live = null;
+        Runtime.FindComponents(_checkpoints);
+        foreach (var cp in _checkpoints)
+        {
+            if (!IsLive(cp)) continue;
+            _live = cp;
+            break;
+        }
+        _checkpoints.Clear();
+        return _live;
+    }
+
+    private static bool IsLive(CheckPointSystem cp) => cp.IsActiveAndEnabled && cp.GetComponent<Collider>() != null;
 
     private Vector3? NearestFoe()
     {

@@ -30,7 +30,7 @@ public sealed class HookTable
 
     public static HookTable For(Type type) => Cache.GetOrAdd(type, Build);
 
-    internal static HookTable For(Component c) => c.HookTableCache ??= For(c.GetType());
+    internal static HookTable For(Component c) => c.Life.Hooks ??= For(c.GetType());
 
     private static HookTable Build(Type type)
     {
@@ -83,7 +83,7 @@ internal sealed class HookList(HookKind kind)
         if (_walkers > 0)
         {
             // Joins after the walk; marked with a provisional slot so Remove can find it.
-            c.HookSlots[(int)Kind] = int.MaxValue;
+            c.Life.HookSlots[(int)Kind] = int.MaxValue;
             _added.Add(c);
             return;
         }
@@ -93,15 +93,15 @@ internal sealed class HookList(HookKind kind)
     private void Append(Component c)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        c.HookSlots[(int)Kind] = Count;
+        c.Life.HookSlots[(int)Kind] = Count;
         _items[Count++] = c;
     }
 
     public void Remove(Component c)
     {
-        var slot = c.HookSlots[(int)Kind];
+        var slot = c.Life.HookSlots[(int)Kind];
         if (slot < 0) return;
-        c.HookSlots[(int)Kind] = -1;
+        c.Life.HookSlots[(int)Kind] = -1;
         if (slot == int.MaxValue)
         {
             _added.Remove(c);
@@ -124,7 +124,7 @@ internal sealed class HookList(HookKind kind)
         if (_added.Count > 0)
         {
             foreach (var c in _added)
-                if (c.HookSlots[(int)Kind] == int.MaxValue) Append(c);
+                if (c.Life.HookSlots[(int)Kind] == int.MaxValue) Append(c);
             _added.Clear();
         }
         CompactIfNeeded();
@@ -138,7 +138,7 @@ internal sealed class HookList(HookKind kind)
         {
             var c = _items[r];
             if (c == null) continue;
-            c.HookSlots[(int)Kind] = w;
+            c.Life.HookSlots[(int)Kind] = w;
             _items[w++] = c;
         }
         Array.Clear(_items, w, Count - w);
