@@ -17,6 +17,10 @@ public abstract class Component
     private ComponentLife? _life;
     internal ComponentLife Life => _life ??= new ComponentLife();
 
+    // Asked for every component of both sides of every trigger and contact event, so kept inline.
+    private ContactHooks _contactHooks;
+    internal ContactHooks ContactHooks => _contactHooks != 0 ? _contactHooks : _contactHooks = HookTable.For(this).Contacts;
+
     /// <summary>The object this component is attached to. Never null once added.</summary>
     public SceneObject Object { get; internal set; } = null!;
 

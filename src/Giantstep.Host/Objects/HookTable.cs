@@ -6,6 +6,13 @@ namespace Giantstep.Host.Objects;
 /// <summary>The per-frame hooks a component type may override; each has its own dispatch list.</summary>
 public enum HookKind { Frame = 0, Late = 1, Step = 2, Gui = 3 }
 
+/// <summary>The physics callbacks a component type overrides, as bits a component carries inline.</summary>
+[Flags]
+internal enum ContactHooks : byte
+{
+    Known = 1, VolumeEnter = 2, VolumeStay = 4, VolumeExit = 8, ContactEnter = 16, ContactExit = 32,
+}
+
 /// <summary>
 /// Which hooks a component type overrides, found once per type by reflection, so that the frame loop only
 /// visits components that do something in a hook.
@@ -27,6 +34,12 @@ public sealed class HookTable
     };
 
     public bool AnyPerFrame => Frame || Late || Step || Gui;
+
+    internal ContactHooks Contacts =>
+        ContactHooks.Known |
+        (VolumeEnter ? ContactHooks.VolumeEnter : 0) | (VolumeStay ? ContactHooks.VolumeStay : 0) |
+        (VolumeExit ? ContactHooks.VolumeExit : 0) | (ContactEnter ? ContactHooks.ContactEnter : 0) |
+        (ContactExit ? ContactHooks.ContactExit : 0);
 
     public static HookTable For(Type type) => Cache.GetOrAdd(type, Build);
 
