@@ -69,6 +69,10 @@ public sealed class Level12Tests
         Assert.False(host.Find("/GameManager/VehicleCanvas")!.GetComponent<Canvas>()!.Enabled);
         for (var i = 0; i < 20; i++) host.Tap(Key.U);
         Assert.True(host.Find("/GameManager/VehicleCanvas")!.GetComponent<Canvas>()!.Enabled);
+        // Nothing of the pump panel may stay on screen for the rest of the drive, not even an empty backdrop.
+        var drawn = new List<Graphic>();
+        host.Find("/L12/LevelUI/PumpPanel")!.GetComponentsInChildren(drawn);
+        Assert.Empty(drawn.Where(g => g.Enabled && g.Object.ActiveInHierarchy).Select(g => g.Object.Name));
 
         Assert.True(DriveTo(host, car, new Vector3(0, 0, 16), cruise: 6f, until: () => lm.ObjectiveName == "Bridge"), "the garage was never passed");
         Assert.True(host.ById("L12DustyTown").ActiveSelf);

@@ -117,6 +117,34 @@ public sealed class Level13Tests(ITestOutputHelper output)
         Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_driving_camera_stays_behind_the_car_through_a_turn(bool skipIntro)
+    {
+        // Waking the seated rig at the end of the intro used to hand the view to its own camera, which does not
+        // turn with the car: after a U-turn the player looked back down the road.
+        var host = Load();
+        if (skipIntro) SkipIntroAndStart(host);
+        else PressStart(host, within: 30f, settle: 2);
+        var car = host.ById("L13Car");
+        host.KeyDown(Key.W).KeyDown(Key.D);
+        host.StepSeconds(2.5f);
+        ReleaseKeys(host);
+        host.StepSeconds(1.5f);
+
+        var yaw = Yaw(car.Transform.Forward);
+        Assert.True(MathF.Abs(yaw) > 60f, $"the car barely turned ({yaw:F0} degrees)");
+        var view = Giantstep.Host.Rendering.Camera.InDrawOrder(host.Runtime).Last(c => c.CoversWindow);
+        var off = MathF.Abs(Wrap(Yaw(view.Transform.Forward) - yaw));
+        Assert.True(off < 30f, $"the view ({view.Object.Name}) looks {off:F0} degrees away from the car's heading");
+        Assert.False(host.ById("L13Rig").ActiveSelf);
+    }
+
+    private static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+
+    private static float Wrap(float d) => d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+
     [Fact]
     public void The_clock_running_out_fails_the_hunt()
     {

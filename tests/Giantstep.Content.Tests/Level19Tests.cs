@@ -35,6 +35,28 @@ public sealed class Level19Tests
     }
 
     [Fact]
+    public void Nothing_of_the_park_can_be_played_before_START()
+    {
+        // At the start pop-up the hold button used to count: the pee was done, the controls woke and the level
+        // could be played and won with its clock still stopped.
+        var host = NewPlayer(19, ("openlevel2", 19));
+        host.LoadContentScene("1");
+        Assert.True(host.StepUntil(() => Shown(host, StartButton), 25f), "START never appeared");
+        var lm = host.ById<LevelManager>("L19LevelManager");
+        var centre = host.ScreenRectOf(Ui + "HoldToPee").Center;
+        Assert.NotSame(host.Find(Ui + "HoldToPee"), host.Runtime.Ui.Raycast(centre));
+        host.PointerDown(centre).StepSeconds(3f);
+        host.PointerUp(centre).Step();
+        Assert.Equal("Pee", lm.ObjectiveName);
+        Assert.False(host.Find("/GameManager/PlayerControls")!.GetComponent<Canvas>()!.Enabled);
+
+        host.Click(StartButton);
+        host.Step(2);
+        HoldToPee(host, 2.3f);
+        Assert.True(host.StepUntil(() => lm.ObjectiveName == "fetch", 2f), "the pee did not count after START");
+    }
+
+    [Fact]
     public void The_dog_follows_the_stick_and_walks_and_a_short_hold_only_makes_it_pee_while_held()
     {
         var host = InThePark();
@@ -139,3 +161,4 @@ public sealed class Level19Tests
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }
 }
+

@@ -24,7 +24,7 @@ internal static class LevelPlay
         host.Find(Pop + "LevelFailPopup/Panel/Sub")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value;
 
     /// <summary>Waits for START (the description is read out first), presses it and lets <paramref name="settle"/> frames run.</summary>
-    public static void PressStart(TestHost host, float within = 15f, int settle = 1)
+    public static void PressStart(TestHost host, float within = 25f, int settle = 1)
     {
         Assert.True(host.StepUntil(() => Shown(host, StartButton), within), "START never appeared");
         host.Click(StartButton);

@@ -89,6 +89,38 @@ public sealed class Level15Tests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void At_the_board_the_line_up_and_its_tip_leave_the_suspects_in_view(int width, int height)
+    {
+        // The choice is about the four figures behind the panel: it must not hide them, nor sit on the controls.
+        var host = NewPlayer(15, ("openlevel2", 15));
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        host.FrameTime = 1f / 30f;
+        PressStart(host);
+        Assert.True(WalkTo(host, host.ById("L15Rig"), new Vector3(0, 0, 30)));
+        host.Step(2);
+        Assert.True(Shown(host, "/L15/LevelUI/Lineup"), "the line-up was not offered at the board");
+        host.Click("/L15/LevelUI/Lineup/Tip");
+        Assert.True(Shown(host, "/L15/LevelUI/TipPanel"));
+
+        var cam = Giantstep.Host.Rendering.Camera.Seen(host.Runtime)!;
+        var covers = new[] { "Lineup", "TipPanel" }
+            .Select(n => (n, Giantstep.Host.Ui.RectTransform.Of(host.Find("/L15/LevelUI/" + n)!).ScreenRect)).ToArray();
+        foreach (var id in new[] { "L15SuspectA", "L15SuspectB", "L15SuspectC", "L15SuspectD" })
+            foreach (var up in new[] { 0.9f, 1.8f })
+            {
+                var p = cam.WorldToScreen(host.ById(id).Transform.Position + new Vector3(0, up, 0), width, height);
+                Assert.True(p.Z > 0 && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height, $"{id} is off screen at {p}");
+                foreach (var (n, r) in covers)
+                    Assert.False(r.Contains(new Vector2(p.X, p.Y)), $"{n} covers {id} at ({p.X:0}, {p.Y:0})");
+            }
+        var overlaps = HudLayoutTests.Overlaps(HudLayoutTests.Panels(host));
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     [Fact]
     public void Leaving_the_board_takes_the_line_up_away()
     {

@@ -275,7 +275,9 @@ public sealed class LevelManager : Component, IDebugInfo
             if (Exists(gameManager.Level1cam)) gameManager.Level1cam!.SetActive(false);
             if (Exists(gameManager.Level6Cam1)) gameManager.Level6Cam1.SetActive(false);
         }
-        this.SetActive(Player, true, nameof(Player));
+        // A player seated at the start stays hidden in the car: waking them would start their own camera and
+        // switch the driving camera off.
+        if (PlayerCurrentState != PlayerState.onRide) this.SetActive(Player, true, nameof(Player));
     }
 
     public IEnumerator StartLevel()
