@@ -5,6 +5,7 @@ using Giantstep.Game.Frontend;
 using Giantstep.Game.Mission;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
+using Giantstep.Host.Ui;
 using Giantstep.Testing;
 using static Giantstep.Content.Tests.LevelPlay;
 
@@ -168,6 +169,10 @@ public sealed class Level18Tests
         host.Click(Ui + "PumpPanel/Pump");
         Assert.False(Shown(host, Ui + "PumpPanel/Pump"));
         Assert.False(Shown(host, Ui + "PumpPanel/Tyre"));
+        // Nothing of the panel stays on screen, not even an empty backdrop.
+        var drawn = new List<Graphic>();
+        host.Find(Ui + "PumpPanel")!.GetComponentsInChildren(drawn);
+        Assert.Empty(drawn.Where(g => g.Enabled && g.Object.ActiveInHierarchy).Select(g => g.Object.Name));
         Assert.False(host.ById("L18PumpWork").ActiveSelf);
         // A side task: the objective stays where it was.
         Assert.Equal("atm", host.ById<LevelManager>("L18LevelManager").ObjectiveName);
