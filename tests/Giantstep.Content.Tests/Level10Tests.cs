@@ -54,6 +54,7 @@ public sealed class Level10Tests
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 30f), "no fail pop-up");
         Assert.Equal(0f, bar.FillAmount);
+        Assert.Contains("flow faded", FailCardLine(host));
         Assert.Equal(10, host.Prefs.GetInt("openlevel2"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
