@@ -88,18 +88,24 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
-    // Reused every frame, so looking for buttons allocates nothing.
+    // Every button, hidden ones too, found again only when objects were added: walking the whole scene each frame
+    // cost more than the rest of the arrow.
     private readonly List<Selectable> _buttons = new();
     private readonly List<Rect> _solid = new();
+    private long _buttonsAt = -1;
 
     // The screen rectangles of the shown buttons solid enough to hide what is behind them, this frame.
     private void CollectSolidButtons()
     {
         _solid.Clear();
-        Runtime.FindComponents(_buttons);
+        if (_buttonsAt != Runtime.Objects.LastSerial)
+        {
+            Runtime.FindComponents(_buttons, includeInactive: true);
+            _buttonsAt = Runtime.Objects.LastSerial;
+        }
         foreach (var b in _buttons)
         {
-            if (!UiQuery.IsShown(b.Object) || b.Object.GetComponent<RectTransform>() is not { } rt) continue;
+            if (!Exists(b) || !UiQuery.IsShown(b.Object) || b.Object.GetComponent<RectTransform>() is not { } rt) continue;
             if (b.Object.GetComponent<Graphic>() is not { Enabled: true } g || g.Color.A < SolidAlpha) continue;
             _solid.Add(rt.ScreenRect);
         }
@@ -154,23 +160,39 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
-    // Reused every frame, so looking for the live checkpoint allocates nothing.
+    // Reused by each search, so looking for the live checkpoint allocates nothing.
     private readonly List<CheckPointSystem> _checkpoints = new();
+    private CheckPointSystem? _live;
+    private int _seenChanges = -1;
 
     private Vector3? FindTarget()
     {
-        CheckPointSystem? live = null;
-        Runtime.FindComponents(_checkpoints);
-        foreach (var cp in _checkpoints)
-        {
-            if (!cp.IsActiveAndEnabled || cp.GetComponent<Collider>() == null) continue;
-            live = cp;
-            break;
-        }
+        var live = LiveCheckpoint();
         var lastOfChain = live == null || live.Transform.Parent is not { } parent || parent.ChildCount <= 1;
         if (lastOfChain && NearestFoe() is { } foe) return foe;
         return live?.Transform.Position;
     }
+
+    // The first live checkpoint in scene order. The search walks every object, so its answer is kept until a
+    // checkpoint is switched on or off somewhere, or the kept one stops being live.
+    private CheckPointSystem? LiveCheckpoint()
+    {
+        var changes = CheckPointSystem.Changes;
+        if (changes == _seenChanges && (_live == null || IsLive(_live))) return _live;
+        _seenChanges = changes;
+        _live = null;
+        Runtime.FindComponents(_checkpoints);
+        foreach (var cp in _checkpoints)
+        {
+            if (!IsLive(cp)) continue;
+            _live = cp;
+            break;
+        }
+        _checkpoints.Clear();
+        return _live;
+    }
+
+    private static bool IsLive(CheckPointSystem cp) => cp.IsActiveAndEnabled && cp.GetComponent<Collider>() != null;
 
     private Vector3? NearestFoe()
     {
