@@ -44,8 +44,15 @@ public sealed class TargetArrow : Component
 
     protected override void OnLateFrame() => Place();
 
+    protected override void OnDisabled()
+    {
+        _buttons.Clear();
+        _buttonsAt = null;
+    }
+
     private void Place()
     {
+        ForgetButtonsIfChanged();
         if (_rect == null || _graphic == null) return;
         Target = FindTarget();
         var cam = Camera.Seen(Runtime);
@@ -88,20 +95,27 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
-    // Every button, hidden ones too, found again only when objects were added: walking the whole scene each frame
-    // cost more than the rest of the arrow.
+    // Every button, hidden ones too, found again only when objects were made or destroyed: walking the whole scene
+    // each frame cost more than the rest of the arrow. The list is let go at once, so a scene unloaded is not kept.
     private readonly List<Selectable> _buttons = new();
     private readonly List<Rect> _solid = new();
-    private long _buttonsAt = -1;
+    private (long Made, int Live)? _buttonsAt;
+
+    private void ForgetButtonsIfChanged()
+    {
+        if (_buttonsAt is { } at && at == (Runtime.Objects.LastSerial, Runtime.Objects.Count)) return;
+        _buttons.Clear();
+        _buttonsAt = null;
+    }
 
     // The screen rectangles of the shown buttons solid enough to hide what is behind them, this frame.
     private void CollectSolidButtons()
     {
         _solid.Clear();
-        if (_buttonsAt != Runtime.Objects.LastSerial)
+        if (_buttonsAt == null)
         {
             Runtime.FindComponents(_buttons, includeInactive: true);
-            _buttonsAt = Runtime.Objects.LastSerial;
+            _buttonsAt = (Runtime.Objects.LastSerial, Runtime.Objects.Count);
         }
         foreach (var b in _buttons)
         {
