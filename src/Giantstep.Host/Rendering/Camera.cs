@@ -74,7 +74,11 @@ public sealed class Camera : Component
     /// <summary>The camera drawn last over the whole window (what the player sees), or null.</summary>
     public static Camera? Seen(Runtime runtime)
     {
-        var cams = InDrawOrder(runtime);
+        // Asked every frame by the HUD: one list per thread, filled from the draw list rather than a walk of every object.
+        var cams = _seen ??= new List<Camera>();
+        cams.Clear();
+        cams.AddRange(runtime.Drawing.Cameras);
+        SortForDrawing(cams);
         for (var i = cams.Count - 1; i >= 0; i--)
             if (cams[i].CoversWindow) return cams[i];
         return cams.Count > 0 ? cams[^1] : null;
@@ -91,10 +95,12 @@ public sealed class Camera : Component
         return null;
     }
 
+    [ThreadStatic] private static List<Camera>? _seen;
+
     /// <summary>Active, enabled cameras in drawing order (ascending priority; ties keep scene order).</summary>
     public static List<Camera> InDrawOrder(Runtime runtime)
     {
-        var list = runtime.FindComponents<Camera>();
+        var list = new List<Camera>(runtime.Drawing.Cameras);
         SortForDrawing(list);
         return list;
     }
