@@ -148,10 +148,11 @@ public sealed class cloud_behav : Component
     // A parked cloud of this template is put back where a new one would stand before it joins the field.
     private SceneObject? Reuse(Template template)
     {
-        for (var i = _parked.Count - 1; i >= 0; i--)
+        // The longest parked goes first, so every spare flies (and pays its first start) early on.
+        for (var i = 0; i < _parked.Count; i++)
         {
             var cloud = _parked[i];
-            if (!Exists(cloud)) { _parked.RemoveAt(i); continue; }
+            if (!Exists(cloud)) { _parked.RemoveAt(i--); continue; }
             if (cloud.Source != template) continue;
             _parked.RemoveAt(i);
             cloud.Reborn();
