@@ -1,4 +1,3 @@
-using Giantstep.Game.World.Ambient;
 using Giantstep.Testing;
 
 namespace Giantstep.Game.Tests.Mission;
@@ -6,16 +5,14 @@ namespace Giantstep.Game.Tests.Mission;
 /// <summary>
 /// A steady frame makes no garbage: once a scene has settled, frame after frame allocates nothing on the game's
 /// thread. Allocation counts do not depend on the machine, so this holds exactly. The window runs from 15 s to
-/// 25 s of play: a countdown ticking, clouds drifting out and, on level 1, the goggles offered again. Letting a
-/// parked cloud back into the sky (that frame and the cloud's first frame aloft) still costs a little, no
-/// longer a whole new cloud; it is held to that.
+/// 25 s of play: a countdown ticking, clouds drifting out and being let back in and, on level 1, the goggles
+/// offered again.
 /// </summary>
 public sealed class SteadyFrameAllocationTests
 {
     public SteadyFrameAllocationTests() => GameStatics.Reset();
 
     private const int WarmUpFrames = 900, MeasuredFrames = 600;
-    private const int LetInBytes = 256;
 
     private static TestHost Level(int level)
     {
@@ -42,22 +39,16 @@ public sealed class SteadyFrameAllocationTests
         host.Step(WarmUpFrames);
         Assert.Equal(1f, host.Time.Scale);
 
-        var field = host.Runtime.FindComponent<cloud_behav>()!;
         var allocating = 0;
-        long total = 0, worstLetIn = 0;
-        var letIn = false;
+        long total = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            var lettingIn = letIn || (field.spawn && field.cloud_count_cur < field.cloud_count_max);
-            letIn = field.spawn && field.cloud_count_cur < field.cloud_count_max;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (lettingIn) { worstLetIn = Math.Max(worstLetIn, bytes); continue; }
             if (bytes > 0) allocating++;
             total += bytes;
         }
         Assert.True(total == 0, $"{allocating} of {MeasuredFrames} frames allocated, {total} B in all");
-        Assert.InRange(worstLetIn, 0, LetInBytes);
     }
 }

@@ -1,4 +1,5 @@
 using Giantstep.Game.Kits;
+using Giantstep.Host.Particles;
 using Giantstep.Host.Scenes;
 
 namespace Giantstep.Game.World.Ambient;
@@ -52,6 +53,8 @@ public sealed class cloud_behav : Component
                 var cloud = o.GetComponent<cloud_self>();
                 if (cloud == null) { Runtime.Destroy(o); break; }
                 cloud.Made(template);
+                // Its own copy of the effect now: the size and roll drawn at its start would copy it in flight.
+                o.GetComponent<ParticleSystem>()?.Own();
                 _parked.Add(cloud);
             }
         }
