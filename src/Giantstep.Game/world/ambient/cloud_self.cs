@@ -69,19 +69,26 @@ public sealed class cloud_self : Component
             Begin();
         }
         // The x step is taken per frame, the z step per second.
+        var t = Transform;
         var step = new Vector3(speed, 0, speed * Time.Delta);
         // Under an unscaled root field, its own axes seen from the field are its local rotation: the step is
         // taken there directly instead of through world space and back.
-        var field = Transform.Parent;
+        var field = t.Parent;
         if (field != null && field.Parent == null && field.LocalScale == Vector3.One)
-            Transform.LocalPosition += Vector3.Transform(step, Transform.LocalRotation);
-        else Transform.Translate(step);
-        if (!space_cluster(Transform.LocalPosition))
         {
-            if (Exists(cld_behav) && Source != null && ReferenceEquals(Object.Parent, cld_behav!.Object)) cld_behav.Park(this);
-            else Runtime.Destroy(Object);
-            if (Exists(cld_behav)) cld_behav!.cloud_count_cur -= 1;
+            var at = t.LocalPosition + Vector3.Transform(step, t.LocalRotation);
+            t.LocalPosition = at;
+            if (space_cluster(at)) return;
         }
+        else
+        {
+            t.Translate(step);
+            if (space_cluster(t.LocalPosition)) return;
+        }
+        // Out of the box: it frees its place.
+        if (Exists(cld_behav) && Source != null && ReferenceEquals(Object.Parent, cld_behav!.Object)) cld_behav.Park(this);
+        else Runtime.Destroy(Object);
+        if (Exists(cld_behav)) cld_behav!.cloud_count_cur -= 1;
     }
 
     /// <summary>Inside the owner's box on x and z, strictly; y is not checked.</summary>
