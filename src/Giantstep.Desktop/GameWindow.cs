@@ -5,7 +5,7 @@ using Giantstep.Desktop.Rendering;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -19,6 +19,12 @@ public sealed class GameWindow
     private readonly LaunchOptions _options;
 
     public GameWindow(LaunchOptions options) => _options = options;
+
+    /// <summary>
+    /// Stands a source of the caller's own between the run's input (devices, bot or replay) and its recording;
+    /// the tests use it for a source that fails.
+    /// </summary>
+    internal Func<Runtime, IInputSource?, IInputSource?>? InputHook { get; init; }
 
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public int Run()
@@ -107,6 +113,7 @@ public sealed class GameWindow
             runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
             runtime.Log.Info($"Autoplay: the bot plays level {level}.");
         }
+        if (InputHook != null) runtime.InputSource = InputHook(runtime, runtime.InputSource);
         using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
         if (recorder != null) runtime.InputSource = recorder;
 
@@ -232,6 +239,7 @@ public sealed class GameWindow
             var level = platform.Preferences.GetInt("key");
             runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
         }
+        if (InputHook != null) runtime.InputSource = InputHook(runtime, runtime.InputSource);
         using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
         if (recorder != null) runtime.InputSource = recorder;
         var frames = 0;

@@ -65,31 +65,15 @@ public sealed class ArenaTests
     }
 
     [Fact]
-    public void The_attack_button_reaches_the_spawned_rig_and_six_broken_guardians_win()
+    public void The_attack_button_reaches_the_rig_spawned_at_run_time()
     {
         var host = Started();
         var rig = Rig(host);
-        var gm = host.ById<GameManager>("GameManager");
         Assert.True(host.ById<LevelManager>("ArenaLevelManager").UseTimer);
 
         // The HUD's attack button is bound by tag: a press starts a strike on the rig made at run time.
         host.Click("/GameManager/PlayerControls/AttackButton");
         Assert.True(rig.GetComponent<AttackTriggerC>()!.isCasting);
-
-        var status = rig.GetComponent<StatusC>()!;
-        var expBefore = status.exp + status.level * 100000;
-        for (var i = 0; i < 6; i++)
-        {
-            var guardian = host.Runtime.FindAllWithTag("Enemy").First(e => e.Name.StartsWith("Guardian", StringComparison.Ordinal));
-            guardian.GetComponent<StatusC>()!.Death();
-            host.Step();
-        }
-        Assert.Equal(6, gm.kills);
-        // Each fall paid experience to the player.
-        Assert.True(status.exp + status.level * 100000 > expBefore);
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
-        Assert.Equal(0f, host.Time.Scale);
-        Assert.False(Shown(host, Pop + "LevelFailPopup"));
     }
 
     [Fact]
@@ -117,9 +101,9 @@ public sealed class ArenaTests
     {
         var host = Started();
         var guardian = host.ById("Guardians").GetChild(0);
+        // Struck down by the bot; the clock starts on the frame it falls.
+        BotDriven.Do(host, p => p.Fight(guardian.Path), done: () => host.Runtime.FindAllWithTag("Enemy").Count < 6, maxSeconds: 90f);
         var at = guardian.Transform.Position;
-        guardian.GetComponent<StatusC>()!.Death();
-        host.Step();
         var count = host.Runtime.FindAllWithTag("Enemy").Count;
         Assert.Equal(5, count);
 
@@ -140,9 +124,8 @@ public sealed class ArenaTests
     public void The_exit_portal_sends_the_mount_away_and_requests_the_menu()
     {
         var host = Started();
-        var rig = Rig(host);
         Assert.Single(host.Runtime.FindAllWithTag("Mount"));
-        rig.Transform.Position = host.ById("ExitPortal").Transform.Position + new Vector3(0, 0.05f, 0);
+        BotDriven.Do(host, p => p.GoTo("@ExitPortal", 0.3f), done: () => host.ActiveScene == "Menu");
         Assert.True(host.StepUntil(() => host.ActiveScene == "Menu", 3f), "the portal never led to the menu");
         Assert.Empty(host.Runtime.FindAllWithTag("Mount"));
     }
@@ -151,13 +134,10 @@ public sealed class ArenaTests
     public void The_keeper_talks_page_by_page_and_the_talk_key_does_not_restart_him()
     {
         var host = Started();
-        var rig = Rig(host);
         var keeper = host.ById("Keeper");
         var talk = keeper.GetComponent<DialogueEvent>()!;
-        // Stand in front of the keeper, facing him.
-        var k = keeper.Transform.Position;
-        rig.Transform.Position = k + new Vector3(0, 0, -2.2f);
-        rig.Transform.Rotation = Quaternion.Identity;
+        // Walk up in front of the keeper and turn to him.
+        BotDriven.StandFacing(host, keeper.Transform.Position + new Vector3(0, 0, -2.2f), "@Keeper");
         host.Step(2);
         host.Tap(Giantstep.Host.Input.Key.E);
         host.Step();

@@ -34,12 +34,6 @@ public sealed class Level02Tests
         PressStart(host);
     }
 
-    private static void StandOn(TestHost host, SceneObject cp)
-    {
-        host.ById("L02Rig").Transform.Position = cp.Transform.Position + new Vector3(0, 0.05f, 0);
-        host.Step(3);
-    }
-
     [Fact]
     public void Key_two_switches_on_the_school_with_its_instructions_and_a_difficulty_holder()
     {

@@ -22,13 +22,6 @@ public sealed class Level05Tests
 
     private static TestHost NewPlayer() => LevelPlay.NewPlayer(5, ("openlevel", 5));
 
-    private static void Teleport(SceneObject rig, Vector3 at)
-    {
-        rig.Transform.Position = at;
-        rig.Transform.Rotation = Quaternion.Identity;
-        rig.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
-    }
-
     // The barricade (manual action, E), then the two automatic checkpoints on one spot, walked with the stick.
     private static void PlayTheChain(TestHost host)
     {
@@ -158,18 +151,24 @@ public sealed class Level05Tests
         host.Step(2);
         Assert.Equal(0f, meter.Value);
 
-        // Into the square, in front of the first squad.
-        Teleport(rig, new Vector3(0, 0.02f, 48));
-        Assert.True(host.StepUntil(() => status.health < 600, 10f), "nobody shot the player");
+        // Up the street towards the first squad until they open fire.
+        BotDriven.Do(host, p => p.GoTo(new Vector3(0, 0, 48), 0.6f).Wait(10f), done: () => status.health < 600);
+        Assert.True(status.health < 600, "nobody shot the player");
         host.Step();
         Assert.Equal(600 - status.health, meter.Value);
         Assert.Contains(host.Runtime.FindAllWithTag("Dpop"), p => p.ActiveInHierarchy);
 
-        // The wreck's flames hurt once on the way in.
-        var before = status.health;
-        Teleport(rig, host.Find("/L05/World/BurningWreck")!.Transform.Position + new Vector3(0, 0.02f, 0));
-        host.Step(2);
-        Assert.True(before - status.health >= 50 - status.def, $"the flames took only {before - status.health}");
+        // The wreck's flames hurt once on the way in: one blow bigger than any bullet's.
+        var wreck = host.Find("/L05/World/BurningWreck")!.Transform.Position;
+        var last = status.health;
+        var biggest = 0;
+        BotDriven.Do(host, p => p.GoTo(wreck, 0.5f).Wait(0.1f), done: () =>
+        {
+            biggest = Math.Max(biggest, last - status.health);
+            last = status.health;
+            return false;
+        });
+        Assert.True(biggest >= 50 - status.def, $"the flames took only {biggest}");
     }
 
     [Fact]

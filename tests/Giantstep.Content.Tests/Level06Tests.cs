@@ -120,7 +120,8 @@ public sealed class Level06Tests
 
         if (how == "lava")
         {
-            rig.Transform.Position = host.ById("L06Lava1").Transform.Position + new Vector3(0, 0.02f, 0);
+            // Walked into the first lava pool: it burns on the way in.
+            BotDriven.Do(host, p => p.GoTo("@L06Lava1", 0.3f).Wait(0.5f), done: () => status.health < 600);
             host.Step(2);
             Assert.Equal(600 - (50 - status.def), status.health);
         }

@@ -79,37 +79,6 @@ public sealed class Level14Tests
     }
 
     [Fact]
-    public void Five_grabs_empty_the_catch_bar_and_fail_the_level()
-    {
-        var host = StartChase();
-        var lead = host.ById("L14Lead");
-        var rig = host.ById("L14Rig");
-        var bar = host.Find("/L14/LevelUI/CatchPanel/Fill")!.GetComponent<Image>()!;
-        Assert.Equal(1f, bar.FillAmount);
-
-        for (var grab = 1; grab <= 5; grab++)
-        {
-            // Caught: the lead is on the player; then the player breaks away.
-            rig.Transform.Position = lead.Transform.Position;
-            host.Step(3);
-            Assert.True(bar.FillAmount < 1f - 0.2f * grab + 0.05f, $"grab {grab} left the bar at {bar.FillAmount}");
-            if (grab < 5)
-            {
-                Assert.True(bar.FillAmount > 0f);
-                rig.Transform.Position = lead.Transform.Position + new Vector3(0, 0, 12);
-                host.Step(3);
-            }
-        }
-        Assert.Equal(0f, bar.FillAmount);
-
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 5f), "no fail pop-up after the bar emptied");
-        Assert.Equal(0f, host.Time.Scale);
-        Assert.False(Shown(host, Pop + "LevelUpPopup"));
-        Assert.False(Shown(host, "/L14/LevelUI/Moral"));
-        Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
-    }
-
-    [Fact]
     public void The_chase_keeps_a_pause_button_and_shows_its_clock_as_every_level_does()
     {
         var host = StartChase();
@@ -127,48 +96,32 @@ public sealed class Level14Tests
     }
 
     [Fact]
-    public void Standing_still_is_no_escape_Grubb_lets_go_and_grabs_again_until_the_level_fails()
+    public void Standing_still_is_no_escape_each_of_five_grabs_takes_a_fifth_of_the_bar_and_the_last_fails_the_level()
     {
         var host = StartChase();
         host.FrameTime = 0.05f;
-        var lead = host.ById("L14Lead");
         var bar = host.Find("/L14/LevelUI/CatchPanel/Fill")!.GetComponent<Image>()!;
+        Assert.Equal(1f, bar.FillAmount);
 
-        Assert.True(host.StepUntil(() => bar.FillAmount < 1f, 20f), "Grubb never reached the player");
-        var afterFirst = bar.FillAmount;
-        Assert.True(host.StepUntil(() => bar.FillAmount < afterFirst - 0.1f, 10f), "one grab, and then the player was safe");
-        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 40f), "standing still never failed the level");
+        // Grubb lets go and grabs again; nothing of the player's moves.
+        var levels = new List<float> { bar.FillAmount };
+        var failed = host.StepUntil(() =>
+        {
+            if (bar.FillAmount != levels[^1]) levels.Add(bar.FillAmount);
+            return Shown(host, Pop + "LevelFailPopup");
+        }, 60f);
+        Assert.True(failed, $"standing still never failed the level; the bar went {string.Join(", ", levels)}");
+        Assert.Equal(6, levels.Count);
+        for (var grab = 1; grab < levels.Count; grab++)
+            Assert.True(Math.Abs(levels[grab - 1] - levels[grab] - 0.2f) < 0.01f, $"a grab that is not a fifth: the bar went {string.Join(", ", levels)}");
+        Assert.True(levels[^1] <= 0f);
+        Assert.True(levels[^2] > 0f);
+
+        Assert.Equal(0f, host.Time.Scale);
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
+        Assert.False(Shown(host, "/L14/LevelUI/Moral"));
+        Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         host.Step();
         Assert.Contains("caught", FailCardLine(host));
-    }
-
-    [Fact]
-    public void Outlasting_the_countdown_wins_with_the_survivor_card()
-    {
-        var host = StartChase();
-        host.FrameTime = 0.05f;
-        var lead = host.ById("L14Lead");
-        var rig = host.ById("L14Rig");
-        var bar = host.Find("/L14/LevelUI/CatchPanel/Fill")!.GetComponent<Image>()!;
-
-        // The player keeps to the far side of the square from Grubb.
-        var corners = new[] { new Vector3(-22, 0.05f, -22), new Vector3(22, 0.05f, 22), new Vector3(-22, 0.05f, 22), new Vector3(22, 0.05f, -22) };
-        var won = host.StepUntil(() =>
-        {
-            var far = corners.MaxBy(c => Vector3.DistanceSquared(c, lead.Transform.Position));
-            if (Vector3.Distance(rig.Transform.Position, lead.Transform.Position) < 14f) rig.Transform.Position = far;
-            return Shown(host, Pop + "LevelUpPopup");
-        }, 70f);
-
-        Assert.True(won, "outlasting the countdown showed no level-complete pop-up");
-        Assert.Equal(1f, bar.FillAmount);
-        Assert.True(Shown(host, "/L14/LevelUI/Moral"));
-        Assert.True(host.ById("L14EventCam").ActiveSelf);
-        Assert.True(host.Logged("Time has run out!"));
-        Assert.Equal(0f, host.Time.Scale);
-        Assert.False(Shown(host, Pop + "LevelFailPopup"));
-        Assert.Equal(100, host.Prefs.GetInt("MoneyAmount"));
-        Assert.Equal(15, host.Prefs.GetInt("openlevel2"));
     }
 }

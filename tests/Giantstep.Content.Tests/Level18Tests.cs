@@ -26,30 +26,32 @@ public sealed class Level18Tests
         return host;
     }
 
-    private static void WalkTo(TestHost host, SceneObject rig, Vector3 at, int frames = 3)
+    // Walked there by the bot, through the controls.
+    private static void WalkTo(TestHost host, Vector3 at, int frames = 3)
     {
-        rig.Transform.Position = at + new Vector3(0, 0.05f, 0);
+        BotDriven.WalkTo(host, at);
         host.Step(frames);
     }
 
-    private static void Away(TestHost host, SceneObject rig) => WalkTo(host, rig, new Vector3(0, 0, -6));
+    // Out of the shop's door, so the till offers again on the way back in.
+    private static void Away(TestHost host) => WalkTo(host, new Vector3(18, 0, 5));
 
     // Cash machine, then the shop door, then three trips to the till with "Yes" each time.
-    private static void ShopThreeSnacks(TestHost host, SceneObject rig)
+    private static void ShopThreeSnacks(TestHost host)
     {
-        WalkTo(host, rig, host.Find("/L18/Checkpoints/CP01")!.Transform.Position);
+        WalkTo(host, host.Find("/L18/Checkpoints/CP01")!.Transform.Position);
         Assert.True(host.StepUntil(() => Shown(host, "/L18/HomeUI/AtmPanel"), 2f), "the cash machine showed no screen");
         host.Click("/L18/HomeUI/AtmPanel/Withdraw");
         Assert.True(host.StepUntil(() => !Shown(host, "/L18/HomeUI/AtmPanel"), 3f), "the cash machine's screen stayed up");
-        WalkTo(host, rig, host.Find("/L18/Home/Cash/Checkpoints/CashCP")!.Transform.Position);
+        WalkTo(host, host.Find("/L18/Home/Cash/Checkpoints/CashCP")!.Transform.Position);
         Assert.True(host.StepUntil(() => host.ById<LevelManager>("L18LevelManager").ObjectiveName == "3", 3f));
-        WalkTo(host, rig, host.Find("/L18/Checkpoints/CP02")!.Transform.Position);
+        WalkTo(host, host.Find("/L18/Checkpoints/CP02")!.Transform.Position);
         Assert.True(host.StepUntil(() => host.ById("L18ShopTill").ActiveSelf, 3f));
         Assert.False(host.ById("L18Chain1").ActiveSelf);
         for (var i = 0; i < 3; i++)
         {
-            Away(host, rig);
-            WalkTo(host, rig, host.ById("L18ShopTill").Transform.Position);
+            Away(host);
+            WalkTo(host, host.ById("L18ShopTill").Transform.Position);
             Assert.True(Shown(host, Ui + "BuyPopup"), $"no offer on visit {i + 1}");
             host.Click(Ui + "BuyPopup/Yes");
             Assert.False(Shown(host, Ui + "BuyPopup"));
@@ -75,9 +77,8 @@ public sealed class Level18Tests
     public void The_shop_sells_three_snacks_for_60_and_reports_objective_3_but_not_on_too_little_money()
     {
         var host = Started(money: 60);
-        var rig = host.ById("L18Rig");
         var lm = host.ById<LevelManager>("L18LevelManager");
-        ShopThreeSnacks(host, rig);
+        ShopThreeSnacks(host);
 
         Assert.Equal(0, host.Prefs.GetInt(LevelProgress.MoneyAmount));
         Assert.Equal(3, host.ById<shopping>("L18ShopTill").a);
@@ -89,8 +90,8 @@ public sealed class Level18Tests
         Assert.Equal(2, lm.ObjectiveCompleted);
 
         // Broke now: a fourth "Yes" sells nothing, the offer stays up and the HUD says why.
-        Away(host, rig);
-        WalkTo(host, rig, host.ById("L18ShopTill").Transform.Position);
+        Away(host);
+        WalkTo(host, host.ById("L18ShopTill").Transform.Position);
         host.Click(Ui + "BuyPopup/Yes");
         Assert.True(Shown(host, Ui + "BuyPopup"));
         Assert.True(Shown(host, "/GameManager/HUD/SpecialMessage"), "nothing tells the player the purse is short");
@@ -106,10 +107,10 @@ public sealed class Level18Tests
         var host = Started(money: 60);
         var rig = host.ById("L18Rig");
         var lm = host.ById<LevelManager>("L18LevelManager");
-        ShopThreeSnacks(host, rig);
+        ShopThreeSnacks(host);
 
         var chain = host.Find("/L18/Bag/Checkpoints")!;
-        WalkTo(host, rig, chain.GetChild(0).Transform.Position);
+        WalkTo(host, chain.GetChild(0).Transform.Position);
         Assert.True(host.StepUntil(() => Shown(host, "/L18/WardrobeCanvas"), 2f));
         Assert.True(host.ById("L18WardrobeCam").ActiveSelf);
 
@@ -142,7 +143,7 @@ public sealed class Level18Tests
 
         // The pose at the mirror completes the makeover; the day is not over yet.
         host.Step(2);
-        WalkTo(host, rig, chain.GetChild(0).Transform.Position);
+        WalkTo(host, chain.GetChild(0).Transform.Position);
         Assert.True(host.StepUntil(() => lm.ObjectiveCompleted == 3, 4f), "the mirror never reported the makeover");
         Assert.Equal("rest", lm.ObjectiveName);
         host.Step(2);
@@ -150,7 +151,7 @@ public sealed class Level18Tests
 
         // The sofa: the creature sits down, the last checkpoint wakes under it and "DayDone" wins the level.
         var animator = rig.GetComponent<Giantstep.Host.Animation.Animator>()!;
-        WalkTo(host, rig, chain.GetChild(0).Transform.Position);
+        WalkTo(host, chain.GetChild(0).Transform.Position);
         Assert.True(host.StepUntil(() => animator.GetBool("Sitting"), 3f), "the creature never sat down");
         Assert.True(host.StepUntil(() => host.ById("L18DayDone").ActiveSelf, 6f), "DayDone never came on");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));

@@ -3,7 +3,6 @@ using Giantstep.Game;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Mission;
 using Giantstep.Host.Input;
-using Giantstep.Host.MathUtil;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Ui;
 using Giantstep.Testing;
@@ -27,18 +26,16 @@ public sealed class Level20Tests
         return host;
     }
 
-    // Stands the rig at a spot, looking at a point at its own height, and lets physics see the new pose.
-    private static void StandAt(TestHost host, Vector3 at, Vector3 lookAt)
+    // Walked to a spot and turned to what is looked at there, by the bot through the stick.
+    private static void StandAt(TestHost host, Vector3 at, string facing)
     {
-        var rig = host.ById("L20Rig").Transform;
-        rig.Position = at + new Vector3(0, 0.02f, 0);
-        rig.Rotation = Rotations.LookRotation(new Vector3(lookAt.X - at.X, 0, lookAt.Z - at.Z));
+        BotDriven.StandFacing(host, at, facing);
         host.Step(2);
     }
 
     private static void Inspect(TestHost host, string id, Vector3 from)
     {
-        StandAt(host, from, host.ById(id).Transform.Position);
+        StandAt(host, from, "@" + id);
         host.Tap(Key.E);
     }
 
@@ -53,10 +50,12 @@ public sealed class Level20Tests
         Assert.False(Shown(host, Panel), "the dialogue never closed");
     }
 
-    private static void KillSkeletons(TestHost host)
+    // The lever raises the bridge; across it the two skeletons are fought with the attack key.
+    private static void BridgeAndSkeletons(TestHost host)
     {
-        foreach (var id in new[] { "L20Skeleton1", "L20Skeleton2" })
-            host.ById<StatusC>(id).OnDamage(10_000, 0);
+        Inspect(host, "L20Lever", new Vector3(-6, 0, -16.4f));
+        Assert.True(host.StepUntil(() => host.ById("L20Bridge").ActiveSelf, 2f), "the lever raised no bridge");
+        BotDriven.Do(host, p => p.GoTo(new Vector3(0, 0, -12), 0.6f).Fight("@L20Skeleton1").Fight("@L20Skeleton2"), maxSeconds: 90f);
         host.Step(2);
     }
 
@@ -102,7 +101,7 @@ public sealed class Level20Tests
     {
         var host = Start();
         var prompt = host.ById("L20Rig").GetComponentInChildren<PlayerActivateEvent>()!;
-        StandAt(host, new Vector3(-6, 0, -16.4f), host.ById("L20Lever").Transform.Position);
+        StandAt(host, new Vector3(-6, 0, -16.4f), "@L20Lever");
         Assert.True(prompt.showUi, "no [e] prompt in front of the lever");
 
         host.Tap(Key.E);
@@ -132,6 +131,8 @@ public sealed class Level20Tests
         var attack = host.ById("L20Rig").GetComponent<AttackTriggerC>()!;
         Assert.Null(host.Runtime.FindWithTag("Ally"));
 
+        // The altar stands beyond the gap, where the skeletons keep watch.
+        BridgeAndSkeletons(host);
         var altar = host.ById("L20Altar").Transform.Position;
         Inspect(host, "L20Altar", altar + new Vector3(-2.4f, 0, 0));
         host.Step();
@@ -157,7 +158,7 @@ public sealed class Level20Tests
         var host = Start();
         var status = host.ById("L20Rig").GetComponent<StatusC>()!;
         Assert.Equal(1, status.level);
-        KillSkeletons(host);
+        BridgeAndSkeletons(host);
         // 2 × 60 experience: one level-up at 100, 20 over.
         Assert.Equal(2, status.level);
         Assert.Equal(20, status.exp);
@@ -168,7 +169,6 @@ public sealed class Level20Tests
     {
         var host = Start();
         var lm = host.ById<LevelManager>("L20LevelManager");
-        KillSkeletons(host);
 
         // The way sign talks; E turns its pages and does not open it again while it is up.
         Inspect(host, "L20WaySign", new Vector3(4, 0, -28.6f));
@@ -179,20 +179,17 @@ public sealed class Level20Tests
         Assert.False(Shown(host, Panel));
         Assert.False(GlobalConditionC.freezeAll);
 
-        Inspect(host, "L20Lever", new Vector3(-6, 0, -16.4f));
-        host.Step(2);
-        Assert.True(host.ById("L20Bridge").ActiveSelf);
+        BridgeAndSkeletons(host);
 
         // Across the bridge: the ruins checkpoint reports its objective.
-        StandAt(host, new Vector3(0, 0, -12), new Vector3(0, 0, 8));
-        StandAt(host, host.Find("/L20/Checkpoints/CP01")!.Transform.Position, new Vector3(0, 0, 20));
+        BotDriven.WalkTo(host, host.Find("/L20/Checkpoints/CP01")!.Transform.Position, 0.3f);
         host.Step(3);
         Assert.Equal(1, lm.ObjectiveCompleted);
         Assert.Equal("portal", lm.ObjectiveName);
 
         // The sealed portal does nothing yet.
         using var scenes = host.UseEmptyScenes("Level1");
-        StandAt(host, new Vector3(0, 0, 26.4f), new Vector3(0, 0, 29));
+        StandAt(host, new Vector3(0, 0, 26.4f), "/L20/World/PortalFrame");
         host.Tap(Key.E);
         host.Step(2);
         Assert.Null(host.Scenes.FindById("L20Rubble"));
@@ -214,7 +211,7 @@ public sealed class Level20Tests
         ReadToTheEnd(host);
         Assert.Equal("1", host.ActiveScene);
 
-        StandAt(host, host.ById("L20Portal").Transform.Position, new Vector3(0, 0, 50));
+        BotDriven.Do(host, p => p.GoTo("@L20Portal", 0.3f), done: () => host.ActiveScene == "Level1");
         Assert.True(host.StepUntil(() => host.ActiveScene == "Level1", 2f), "walking into the portal did not load Level1");
         Assert.False(Shown(host, Pop + "LevelFailPopup"));
     }

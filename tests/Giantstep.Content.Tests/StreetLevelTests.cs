@@ -243,13 +243,9 @@ public sealed class Level21Tests
     {
         var host = NewPlayer(20, ("openlevel", 6), ("openlevel2", 20));
         host.LoadContentScene("Level1");
-        PressStart(host);
-        for (var i = 0; i < 6; i++)
-        {
-            var guardian = host.Runtime.FindAllWithTag("Enemy").First(e => e.Name.StartsWith("Guardian", StringComparison.Ordinal));
-            guardian.GetComponent<Giantstep.Game.Creature.StatusC>()!.Death();
-            host.Step();
-        }
+        // The bot clears the arena through the controls.
+        var won = Giantstep.Bot.Autoplayer.Play(host.Runtime, new Giantstep.Bot.BotPlan("the arena") { MaxSeconds = 240 }, host.FrameTime);
+        Assert.True(won.Won, won.ToString());
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
         Assert.Equal(21, host.Prefs.GetInt("openlevel2"));
 

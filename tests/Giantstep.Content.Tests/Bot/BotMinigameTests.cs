@@ -1,7 +1,7 @@
 using Giantstep.Game;
 using Giantstep.Game.Frontend;
 using Giantstep.Testing;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Xunit.Abstractions;
 
 namespace Giantstep.Content.Tests.Bot;

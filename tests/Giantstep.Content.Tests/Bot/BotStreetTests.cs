@@ -2,7 +2,7 @@ using System.Numerics;
 using Giantstep.Game;
 using Giantstep.Game.Frontend;
 using Giantstep.Game.World.Chases;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Xunit.Abstractions;
 
 namespace Giantstep.Content.Tests.Bot;
@@ -46,7 +46,7 @@ public sealed class BotStreetTests(ITestOutputHelper output)
         }
             .Add(new WatchfulStep("@L04Teacher", 9f, beside, rt => Vector3.Distance(teacher.Transform.Position, rig.Transform.Position) < 5f, 0.5f))
             .Add(new WatchfulStep("@L04Teacher", 9f, across, null, 0.5f));
-        var outcome = Autoplayer.Play(host, plan, Trace);
+        var outcome = Autoplayer.Play(host.Runtime, plan, host.FrameTime, Trace);
         output.WriteLine($"{outcome}; she came within {closest:0.0} m");
         Assert.True(outcome.Won, outcome.ToString());
         Assert.True(closest < 5f, "she never came close, so nothing was shown");
@@ -68,7 +68,7 @@ public sealed class BotStreetTests(ITestOutputHelper output)
         var buttons = new[] { "A", "B", "C", "D" }.ToDictionary(s => $"@L15Suspect{s}", s => $"/L15/LevelUI/Lineup/Suspect{s}");
         var pick = new PickSuspectStep(notes, buttons, new Dictionary<string, string> { ["coat"] = "Body", ["cap"] = "Cap" });
         var plan = new BotPlan("the line-up") { MaxSeconds = 60 }.GoTo(new Vector3(0, 0, 30), 0.6f).Add(pick);
-        var outcome = Autoplayer.Play(host, plan, Trace);
+        var outcome = Autoplayer.Play(host.Runtime, plan, host.FrameTime, Trace);
         output.WriteLine(outcome.ToString());
         Assert.Equal(picked, pick.Chosen);
         Assert.Equal(wins ? BotResult.Won : BotResult.Lost, outcome.Result);

@@ -4,7 +4,7 @@ using Giantstep.Game.Mission;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Testing;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 
 namespace Giantstep.Content.Tests.Bot;
 

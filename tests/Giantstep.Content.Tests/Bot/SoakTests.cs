@@ -3,7 +3,7 @@ using Giantstep.Game;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Testing;
-using Giantstep.Testing.Bot;
+using Giantstep.Bot;
 using Xunit.Abstractions;
 
 namespace Giantstep.Content.Tests.Bot;

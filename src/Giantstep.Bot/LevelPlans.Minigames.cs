@@ -1,7 +1,7 @@
 using Giantstep.Host.Loop;
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 public static partial class LevelPlans
 {

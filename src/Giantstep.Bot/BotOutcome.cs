@@ -1,4 +1,4 @@
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 public enum BotResult { Won, Lost, TimedOut }
 

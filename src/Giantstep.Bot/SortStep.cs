@@ -2,7 +2,7 @@ using System.Numerics;
 using Giantstep.Host.Objects;
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Drags each picture that comes up in a sorting quiz into the box named for it: the pointer goes down on the

@@ -1,6 +1,6 @@
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Presses the one cue button that lights up, once each time it lights: a rhythm or reaction game where a button is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Giantstep.Host.Loop;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Walks on (to a point, else the mission's target) without ever turning its back on a watcher close by: while the

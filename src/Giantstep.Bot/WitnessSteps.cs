@@ -3,7 +3,7 @@ using Giantstep.Host.Objects;
 using Giantstep.Host.Rendering;
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>What a witness has said so far, line by line, as the bot read it off the screen.</summary>
 public sealed class WitnessNotes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Giantstep.Host.Loop;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Keeps the pointer down on a button until what the screen shows says it is enough (a countdown at zero, a ring

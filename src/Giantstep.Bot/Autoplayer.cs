@@ -6,14 +6,14 @@ using Giantstep.Host.Physics;
 using Giantstep.Host.Rendering;
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Plays a level through the player's own controls: the on-screen stick's axes, pointer clicks at the screen
 /// rectangles of the buttons a player can see, and keys. It reads the world (positions, the navigation grid, the
 /// mission target of the debug information) but never writes to it. It is an input source: each frame, before the
 /// input is latched, it looks and decides what to press.
-/// <para>Headless: <see cref="Play(TestHost, BotPlan)"/>. In the window it is installed as the input source.</para>
+/// <para>Headless: <see cref="Play(Runtime, BotPlan, float, Action{string})"/>. In the window it is installed as the input source.</para>
 /// </summary>
 public sealed class Autoplayer : IInputSource
 {
@@ -70,25 +70,25 @@ public sealed class Autoplayer : IInputSource
     public IReadOnlyList<string> Errors => _errors;
 
     /// <summary>
-    /// Runs frames of the host's fixed frame time until the level ends or the plan's time is up, and says how.
-    /// The host's own input source is put back afterwards.
+    /// Runs frames of a fixed frame time until the level ends or the plan's time is up, and says how.
+    /// The runtime's own input source is put back afterwards.
     /// </summary>
-    public static BotOutcome Play(TestHost host, BotPlan plan, Action<string>? trace = null)
+    public static BotOutcome Play(Runtime runtime, BotPlan plan, float frameTime = 1f / 60f, Action<string>? trace = null)
     {
-        var bot = new Autoplayer(host.Runtime, plan) { Trace = trace };
-        var before = host.Runtime.InputSource;
-        host.Runtime.InputSource = bot;
+        var bot = new Autoplayer(runtime, plan) { Trace = trace };
+        var before = runtime.InputSource;
+        runtime.InputSource = bot;
         try
         {
-            var frames = (int)(plan.MaxSeconds / host.FrameTime);
-            for (var i = 0; i < frames && bot.Outcome == null; i++) host.Step();
+            var frames = (int)(plan.MaxSeconds / frameTime);
+            for (var i = 0; i < frames && bot.Outcome == null; i++) runtime.Frame(frameTime);
             return bot.Outcome ?? bot.Finish(BotResult.TimedOut, $"still {bot.Doing} after {plan.MaxSeconds:0} s");
         }
         finally
         {
             bot.Detach();
-            host.Runtime.InputSource = before;
-            host.Input.ReleaseAll();
+            runtime.InputSource = before;
+            runtime.Input.ReleaseAll();
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Rolls a loose object (a ball) into a goal by walking into it from the far side: first round to the spot behind

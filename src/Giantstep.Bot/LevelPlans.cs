@@ -2,7 +2,7 @@ using System.Numerics;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// The autoplayer's plan for each level on main: only what the mission target cannot tell it. The level tests and

@@ -3,7 +3,7 @@ using Giantstep.Host.Loop;
 using Giantstep.Host.Navigation;
 using Giantstep.Host.Physics;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// The bot's own copy of the navigation grid with the cells that have no floor under them blocked, so its paths

@@ -2,7 +2,7 @@ using System.Numerics;
 using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// What the autoplayer needs to know about one level beyond what the debug information tells it: the steps to take

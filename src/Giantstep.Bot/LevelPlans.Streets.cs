@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 public static partial class LevelPlans
 {

@@ -3,7 +3,7 @@ using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>One step of a plan: gets every frame the bot does not spend on a standing press; true when done.</summary>
 public abstract class BotStep

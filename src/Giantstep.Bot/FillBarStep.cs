@@ -1,6 +1,6 @@
 using Giantstep.Host.Ui;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Taps a button at a player's pace until the bar it feeds shows at least <paramref name="full"/>: the bar drains

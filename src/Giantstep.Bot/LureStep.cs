@@ -2,7 +2,7 @@ using System.Numerics;
 using Giantstep.Host.MathUtil;
 using Giantstep.Host.Physics;
 
-namespace Giantstep.Testing.Bot;
+namespace Giantstep.Bot;
 
 /// <summary>
 /// Leads a follower across a zone the bot must not step into itself. The bot goes round a ring of points that keeps
