@@ -101,7 +101,7 @@ public sealed class GameWindow
         if (!renderer.ShaderLoaded) runtime.Log.Warning("The lit shader did not compile; drawing may be wrong.");
         // Without a sound device (as under Xvfb) this logs one line and the game runs silently.
         var audio = AudioPlayback.TryOpen(runtime.Log, settings.MasterVolume);
-        var input = new DeviceInput(runtime);
+        var input = new DeviceInput(runtime) { MouseQueue = MouseButtonHook.TryInstall(runtime.Log) };
         runtime.InputSource = input;
         comfort.Opened(audio, renderer, input);
         Autoplayer? bot = null;
@@ -168,7 +168,7 @@ public sealed class GameWindow
                     renderer.ToggleDebugOverlay();
                 // An advert card takes the keys and the mouse while it is up, and the key or click that closes it
                 // is spent on it: it does not also press the pop-up button underneath.
-                var dismiss = input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
+                var dismiss = input.Taps.Count > 0 || input.MousePressed(MouseButton.Left);
                 adverts.Frame(dt, dismiss, () =>
                 {
                     // The settings screen and the pads' menus act only on the player's own devices.

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Giantstep.Host.Audio;
+using Giantstep.Testing;
 
 namespace Giantstep.Desktop.Tests;
 
@@ -73,6 +75,7 @@ internal sealed class SoundSink : IDisposable
     {
         try { _server.Kill(); _server.WaitForExit(2000); } catch (InvalidOperationException) { }
         _server.Dispose();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
 
@@ -89,7 +92,7 @@ public class SoundCaptureTests
     {
         var data = Directory.CreateTempSubdirectory("giantstep-sound-").FullName;
         File.WriteAllText(Path.Combine(data, "player-settings.json"),
-            $$"""{ "masterVolume": {{masterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "frameLimit": "Cap60" }""");
+            $$"""{ "masterVolume": {{masterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "frameLimit": "Cap30" }""");
         return sink.Record(() =>
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -108,7 +111,7 @@ public class SoundCaptureTests
     }
 
     [SoundSinkFact]
-    public void Level_five_is_heard_unclipped_and_the_master_volume_scales_it()
+    public void Level_five_is_heard_unclipped_without_clicks_and_the_master_volume_scales_it()
     {
         using var display = VirtualDisplay.Open(out var why);
         Assert.True(display != null, why);
@@ -121,6 +124,10 @@ public class SoundCaptureTests
         Assert.True(loud > 0.003f, $"nothing arrived at the sink (rms {loud})");
         var clipped = full.Count(v => MathF.Abs(v) >= 0.999f);
         Assert.True(clipped < full.Length / 1000, $"{clipped} of {full.Length} samples at full scale");
+        // Where the music's notes start and stop, no step beyond the largest inside its notes.
+        var clicks = new NoteClickCheck(TestHost.ReadRecipeFile<AudioClip>("sounds.json").Single(c => c.Name == "music")).Check(full);
+        Assert.True(clicks.Checked >= 20, $"too few note boundaries heard clear of other sounds: {clicks}");
+        Assert.True(clicks.Worst < 1f, $"a click at a note boundary ({clicks.Worst:0.00} times the notes' largest step): {clicks}");
         // The same scene at half the master volume: the level's sound at about half the amplitude.
         var ratio = Rms(half) / loud;
         Assert.True(ratio is > 0.25f and < 0.75f, $"half the master volume gave {ratio:0.00} of the sound");

@@ -14,6 +14,9 @@ public sealed unsafe class AudioPlayback : IDisposable
 {
     private const int AliasesPerClip = 6;
 
+    // Half a loop's stream: a frame may take this long (about 0.37 s) before the music runs dry.
+    private const int LoopBufferFrames = 16384;
+
     private readonly Log _log;
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, DeviceVoice> _voices = new();
@@ -49,6 +52,9 @@ public sealed unsafe class AudioPlayback : IDisposable
                 log.Info("Audio: no sound device found, playing silently");
                 return null;
             }
+            // Loops are refilled once a frame; at the device's own short period a slow frame (software drawing,
+            // a busy machine) ran them dry and the music dropped out in gaps. Their start is not delayed by it.
+            Raylib.SetAudioStreamBufferSizeDefault(LoopBufferFrames);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

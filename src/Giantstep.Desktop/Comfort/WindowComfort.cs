@@ -139,7 +139,7 @@ public sealed class WindowComfort
     {
         var pad = DeviceInput.ReadPads();
         if (pad.Any) PadLastUsed = true;
-        else if (input.Taps.Count > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetMouseDelta() != Vector2.Zero) PadLastUsed = false;
+        else if (input.Taps.Count > 0 || input.MousePressed(MouseButton.Left) || Raylib.GetMouseDelta() != Vector2.Zero) PadLastUsed = false;
         input.ExtraKeys.Clear();
 
         if (_runtime.Platform.SettingsScreen.TryTake() && !Screen.IsOpen) Screen.Open();
@@ -208,14 +208,14 @@ public sealed class WindowComfort
             if (!Raylib.CheckCollisionPointRec(mouse, rects[i])) continue;
             if (Raylib.GetMouseDelta() != Vector2.Zero) Screen.FocusRow(i);
             var row = Screen.Rows[i];
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (input.MousePressed(MouseButton.Left))
             {
                 Screen.FocusRow(i);
                 // The value's left half steps down, the rest up.
                 if (row.Adjust != null && row.Press == null) Screen.Adjust(mouse.X < rects[i].X + rects[i].Width * 0.6f ? -1 : 1);
                 else Screen.Press();
             }
-            else if (Raylib.IsMouseButtonPressed(MouseButton.Right) && row.Adjust != null) Screen.Adjust(-1);
+            else if (input.MousePressed(MouseButton.Right) && row.Adjust != null) Screen.Adjust(-1);
         }
     }
 

@@ -32,13 +32,23 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     /// </summary>
     public IReadOnlySet<KeyboardKey> Taps => _taps;
 
-    /// <summary>Drains the window's key queue; call once per frame before <see cref="Poll"/>.</summary>
+    /// <summary>Drains the window's key and mouse button queues; call once per frame before <see cref="Poll"/>.</summary>
     public void ReadTaps()
     {
         _taps.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             _taps.Add((KeyboardKey)k);
+        MouseQueue?.NextFrame();
     }
+
+    /// <summary>The window's mouse button events between frames, when they can be heard; else the buttons are polled.</summary>
+    public MouseButtonQueue? MouseQueue { get; set; }
+
+    /// <summary>The button is down this frame (a click shorter than a frame counts for one frame).</summary>
+    public bool MouseDown(MouseButton b) => MouseQueue is { } q ? q.Down((int)b) : Raylib.IsMouseButtonDown(b);
+
+    /// <summary>The button went down this frame.</summary>
+    public bool MousePressed(MouseButton b) => MouseQueue is { } q ? q.Pressed((int)b) : Raylib.IsMouseButtonPressed(b);
 
     /// <summary>When false (cursor freed, window unfocused) the pointer motion is not fed.</summary>
     public bool FeedMouseMotion { get; set; } = true;
@@ -57,7 +67,7 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
     {
         foreach (var (_, rk) in KeyMap.Pairs)
             if (Raylib.IsKeyDown(rk) || _taps.Contains(rk)) _spent.Add(rk);
-        _leftSpent = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _leftSpent = MouseDown(MouseButton.Left);
     }
 
     private bool KeyDown(KeyboardKey rk)
@@ -102,12 +112,12 @@ public sealed class DeviceInput(Runtime runtime) : IInputSource
 
         var mouse = PadClick is { } click ? click.Position : MapPointer(Raylib.GetMousePosition());
         input.SetMousePosition(mouse);
-        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        var left = PadClick is { } c ? c.Down : (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
+        var right = MouseDown(MouseButton.Right);
+        var left = PadClick is { } c ? c.Down : MouseDown(MouseButton.Left);
         if (_leftSpent && !left) _leftSpent = false;
         input.SetMouseButton(0, left && !_leftSpent);
         input.SetMouseButton(1, right);
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.SetMouseButton(2, MouseDown(MouseButton.Middle));
         var delta = FeedMouseMotion ? Raylib.GetMouseDelta() : Vector2.Zero;
         input.AddMouseDelta(delta);
         input.AddScroll(Raylib.GetMouseWheelMove());
