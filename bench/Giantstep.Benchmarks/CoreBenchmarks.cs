@@ -39,6 +39,20 @@ public class FrameDispatchBenchmarks
         public override void Tick() => Count++;
     }
 
+    // Four types in turn: the call site cannot be specialised for one type, as the runtime's own walk cannot.
+    public sealed class PlainB : PlainBase { public int Count; public override void Tick() => Count++; }
+    public sealed class PlainC : PlainBase { public int Count; public override void Tick() => Count++; }
+    public sealed class PlainD : PlainBase { public int Count; public override void Tick() => Count++; }
+
+    private PlainBase[] _mixed = null!;
+
+    [Benchmark(Description = "plain virtual loop, four types in turn, 10k")]
+    public void MixedLoop()
+    {
+        var a = _mixed;
+        for (var i = 0; i < a.Length; i++) a[i].Tick();
+    }
+
     private PlainBase[] _padded = null!;
     private object[] _keepAlive = null!;
 
@@ -62,6 +76,8 @@ public class FrameDispatchBenchmarks
         if (tickers.Any(t => t.Count != 2)) throw new InvalidOperationException("not every frame hook ran once in each of two frames");
         _plain = new PlainBase[N];
         for (var i = 0; i < N; i++) _plain[i] = new Plain();
+        _mixed = new PlainBase[N];
+        for (var i = 0; i < N; i++) _mixed[i] = (i % 4) switch { 0 => new Plain(), 1 => new PlainB(), 2 => new PlainC(), _ => new PlainD() };
         _padded = new PlainBase[N];
         _keepAlive = new object[N];
         for (var i = 0; i < N; i++)

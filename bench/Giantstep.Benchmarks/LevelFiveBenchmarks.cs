@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Kits;
 using Giantstep.Host.Objects;
@@ -75,8 +77,11 @@ public class LevelFiveBenchmarks
 /// <summary>
 /// The first minute of level 5 fighting against its tenth, each in a fresh process (so the first one pays for
 /// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second.
+/// Two jobs: the runtime's defaults, and the game's shipped runtime settings (profile-guided re-compilation off,
+/// as the desktop project sets it). Neither is precompiled: the shipped build's ReadyToRun images only exist after
+/// a publish, so both jobs start from freshly compiled code and the shipped game's first minute is cheaper still.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 3, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
+[Config(typeof(MinuteJobs))]
 public class LevelFiveMinuteBenchmarks
 {
     private const int Minute = 3600;
@@ -98,4 +103,15 @@ public class LevelFiveMinuteBenchmarks
 
     [Benchmark]
     public void FirstMinute() => _host.Step(Minute);
+}
+
+internal sealed class MinuteJobs : ManualConfig
+{
+    public MinuteJobs()
+    {
+        var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0)
+            .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1);
+        AddJob(cold.WithId("runtime defaults"));
+        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("as shipped"));
+    }
 }

@@ -10,9 +10,11 @@ namespace Giantstep.Benchmarks;
 
 /// <summary>
 /// One frame of the showcase (loaded from its scene file) grown to 2,000 drawn objects, against a bare Raylib loop drawing the same 2,000
-/// meshes with the same shader and matrices computed once. Our renderer culls and instances; the same frame with
-/// instancing off shows what culling alone gives, and the preparation alone (culling and grouping, no GL call) is
-/// our own CPU cost apart from the driver's. Set-up prints the draw calls per frame. Needs a display (run under Xvfb).
+/// meshes, with the same lighting and matrices computed once, through one lit shader for everything; a second bare
+/// loop uses shaders compiled for the scene's number of lights, as a stronger floor. Our renderer culls, instances,
+/// draws nearest first and shades each draw with only the lights that reach it; the same frame with instancing off
+/// shows what the rest gives alone, and the preparation alone (culling, grouping, ordering, no GL call) is our own
+/// CPU cost apart from the driver's. Set-up prints the draw calls per frame. Needs a display (run under Xvfb).
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -21,7 +23,10 @@ public class RenderBenchmarks
     public const int Objects = 2000;
     private Runtime _runtime = null!;
     private Renderer _renderer = null!;
-    private (Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, Texture2D Tex)[] _bare = [];
+    private (Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, Texture2D Tex, Giantstep.Host.Rendering.Material Look)[] _bare = [];
+    private BareLitShader _bareShader = null!;
+    private LitShader _sceneLit = null!, _sceneUnlit = null!;
+    private Raylib_cs.Material _bareMaterial;
     private View _view;
     private readonly DrawBatches _batches = new();
 
@@ -74,10 +79,26 @@ public class RenderBenchmarks
         _bare = _runtime.FindComponents<MeshRenderer>().Select(r =>
         {
             var m = r.DrawMaterial!;
-            var c = m.Color;
             return (scene.Meshes.Get(r.GetMesh()!), FrameConversion.Model(r.Transform.LocalToWorld),
-                new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)), scene.Textures.Get(m.MainTexture));
+                ColorConversion.ToRaylibRounded(m.Color), scene.Textures.Get(m.MainTexture), m);
         }).ToArray();
+        // The view's lights and fog exactly as our renderer packed them for this frame.
+        var atmosphere = SceneAtmosphere.Find(_runtime)!;
+        var fogColor = new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
+        var fogRange = new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
+        var lights = scene.Lights;
+        _bareShader = new BareLitShader();
+        _bareShader.SetScene(lights, _view.Eye, atmosphere.Fog, fogColor, fogRange);
+        _sceneLit = new LitShader(new LitVariant(false, lights.Count, false, atmosphere.Fog));
+        _sceneUnlit = new LitShader(new LitVariant(false, 0, true, atmosphere.Fog));
+        foreach (var s in new[] { _sceneLit, _sceneUnlit })
+        {
+            if (!s.Loaded) throw new InvalidOperationException("a lit shader variant did not compile");
+            s.SetView(lights, _view.Eye, fogColor, fogRange);
+            s.SetLights(lights, (1 << lights.Count) - 1);
+        }
+        _bareMaterial = Raylib.LoadMaterialDefault();
+        Console.WriteLine($"// the view's lights besides the sun: {lights.Count}");
     }
 
     private void DrawOurs()
@@ -93,12 +114,32 @@ public class RenderBenchmarks
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         _view.Begin(720);
-        var mat = _renderer.Scene.RaylibMaterial;
-        foreach (var (mesh, model, color, tex) in _bare)
+        _bareMaterial.Shader = _bareShader.Shader;
+        foreach (var (mesh, model, color, tex, look) in _bare)
         {
-            mat.Maps[0].Color = color;
-            mat.Maps[0].Texture = tex;
-            Raylib.DrawMesh(mesh, mat, model);
+            _bareShader.SetSurface(look.Unlit, look.Tiling);
+            _bareMaterial.Maps[0].Color = color;
+            _bareMaterial.Maps[0].Texture = tex;
+            Raylib.DrawMesh(mesh, _bareMaterial, model);
+        }
+        View.End(1280, 720);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "bare Raylib, 2000 meshes, shaders built for the scene's lights")]
+    public unsafe void BareRaylibSceneShaders()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        _view.Begin(720);
+        foreach (var (mesh, model, color, tex, look) in _bare)
+        {
+            var shader = look.Unlit ? _sceneUnlit : _sceneLit;
+            shader.SetSurface(look.Tiling);
+            _bareMaterial.Shader = shader.Shader;
+            _bareMaterial.Maps[0].Color = color;
+            _bareMaterial.Maps[0].Texture = tex;
+            Raylib.DrawMesh(mesh, _bareMaterial, model);
         }
         View.End(1280, 720);
         Raylib.EndDrawing();
@@ -136,6 +177,9 @@ public class RenderBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _bareShader.Dispose();
+        _sceneLit.Dispose();
+        _sceneUnlit.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -26,6 +26,9 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
                 yield return [n, w, h];
         yield return [0, 1280, 720];   // the Vault Depths arena ("Level1")
         yield return [0, 720, 1280];
+        // A wide scene letterboxed in a tall window: the game's screen is the box, far below the reference size.
+        yield return [0, 720, 405];
+        yield return [20, 720, 405];
     }
 
     /// <summary>The shown top-level panels of the playing HUD and their screen rectangles.</summary>
@@ -50,8 +53,17 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
                 panels.Add((o.Path, r));
             }
         }
+        // The stat bars of the immediate-mode GUI are a panel too: their frame, which holds the bars and numbers.
+        foreach (var d in host.Runtime.Ui.Gui.Commands)
+        {
+            if (d.Kind != GuiCommandKind.Texture || d.Rect.Width * d.Rect.Height < 2000) continue;
+            if (panels.Any(p => p.Item1.StartsWith("GUI ", StringComparison.Ordinal) && Inside(d.Rect, p.Item2))) continue;
+            panels.Add(($"GUI {d.Texture?.Name}", d.Rect));
+        }
         return panels;
     }
+
+    private static bool Inside(Rect a, Rect b) => a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
 
     private static bool HasVisibleGraphic(SceneObject o)
     {
@@ -107,6 +119,43 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    // Level 3 opens its lesson board and then its quiz box over the playing HUD, so the state right after START
+    // is not enough: the bot plays the level and every frame's panels are checked, on-screen controls included
+    // for the frame the quiz opens in.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Level_three_s_lesson_board_and_quiz_box_keep_clear_of_the_HUD(int width, int height)
+    {
+        const string board = "/L03/Lesson/LessonCanvas/Board", quiz = "/L03/Lesson/LessonCanvas/QuizPanel";
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(3);
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(3));
+        host.Runtime.InputSource = bot;
+        var screen = new Rect(0, 0, width, height);
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        bool lessonWithHud = false, quizUp = false, sorting = false;
+        for (var i = 0; i < 240 * 60 && bot.Outcome == null; i++)
+        {
+            host.Step();
+            var panels = Panels(host);
+            var paths = panels.Select(p => p.Path).ToHashSet();
+            lessonWithHud |= paths.Contains(board) && paths.Contains("/GameManager/HUD/Tasskbarr");
+            quizUp |= paths.Contains(quiz) && Shown(host, quiz + "/TapToStart");
+            sorting |= paths.Contains(quiz) && host.Find(quiz + "/Sorting/Tray")?.ActiveInHierarchy == true && !Shown(host, quiz + "/TapToStart");
+            foreach (var o in Overlaps(panels)) faults.Add(o);
+            foreach (var (path, r) in panels)
+                if (r.X < screen.X - 1 || r.Y < screen.Y - 1 || r.XMax > screen.XMax + 1 || r.YMax > screen.YMax + 1)
+                    faults.Add($"{path} {R(r)} runs off the screen");
+        }
+        output.WriteLine(bot.Outcome?.ToString() ?? "no outcome");
+        Assert.True(bot.Outcome?.Won == true, bot.Outcome?.ToString() ?? "the bot never finished");
+        Assert.True(lessonWithHud && quizUp && sorting, $"states seen: lesson with HUD {lessonWithHud}, quiz {quizUp}, sorting {sorting}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // Shown buttons whose rectangle holds the screen point.
     private static List<string> ButtonsOver(TestHost host, Vector2 p)
     {
@@ -149,6 +198,64 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         }
         Assert.True(checkedRings >= 6, $"only {checkedRings} rings were in view as they lit up");
     }
+
+    // Level 18's far rings fall under the fight buttons on the right (the next ring from the cash machine, on a
+    // wide screen). Along the bot's route, whenever the live ring's centre lies under a solid button, the pointer
+    // must be up, clear of every button, and aimed at the ring.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_ring_of_level_18_under_a_button_is_pointed_at_from_beside_it(int width, int height)
+    {
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(18, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Bot.LevelPlans.SavedMoney(18)));
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(18));
+        host.Runtime.InputSource = bot;
+        var arrow = host.FindComponent<Giantstep.Game.Ui.TargetArrow>()!;
+        var faults = new List<string>();
+        var covered = 0;
+        for (var i = 0; i < 240 * 60 && bot.Outcome == null; i++)
+        {
+            host.Step();
+            if (bot.Target is not { Kind: "checkpoint" } ring || arrow.Target != ring.Position) continue;
+            var cam = Giantstep.Host.Rendering.Camera.Seen(host.Runtime);
+            if (cam == null) continue;
+            var p = cam.WorldToScreen(ring.Position, host.Screen.Width, host.Screen.Height);
+            var centre = new Vector2(p.X, p.Y);
+            if (p.Z <= 0 || SolidButtonsOver(host, centre).Count == 0) continue;
+            covered++;
+            var at = $"{host.Runtime.Time.Now:0.00}s {ring.Name} at {R(new Rect(centre.X, centre.Y, 0, 0))} under {string.Join(", ", SolidButtonsOver(host, centre))}";
+            if (!arrow.Pointing) { faults.Add(at + ": no pointer"); continue; }
+            var rect = RectTransform.Of(arrow.Object).ScreenRect;
+            foreach (var b in SolidButtons(host))
+                if (Overlaps([("pointer", rect), (b.Path, b.Rect)]).Count > 0) faults.Add($"{at}: the pointer {R(rect)} lies on {b.Path}");
+            var aim = MathF.Atan2(-(centre.Y - rect.Center.Y), centre.X - rect.Center.X) * 180f / MathF.PI;
+            var off = MathF.Abs(((RectTransform.Of(arrow.Object).Rotation - aim) % 360 + 540) % 360 - 180);
+            if (off > 10) faults.Add($"{at}: the pointer is {off:0}° off the ring");
+        }
+        output.WriteLine($"{bot.Outcome}; {covered} frames with the ring under a button");
+        Assert.True(bot.Outcome?.Won == true, bot.Outcome?.ToString() ?? "the bot never finished");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+        if (width > height) Assert.True(covered > 0, "the route no longer puts a ring under a button; this test checks nothing");
+    }
+
+    private static List<(string Path, Rect Rect)> SolidButtons(TestHost host)
+    {
+        var found = new List<(string, Rect)>();
+        foreach (var b in host.Runtime.FindComponents<Selectable>())
+        {
+            var o = b.Object;
+            if (!UiQuery.IsShown(o) || o.GetComponent<Graphic>() is not { Enabled: true } g || g.Color.A < 0.5f) continue;
+            if (NotHud.Any(n => UiQuery.CanvasOf(o)?.Object.Name.Contains(n, StringComparison.Ordinal) == true)) continue;
+            found.Add((o.Path, RectTransform.Of(o).ScreenRect));
+        }
+        return found;
+    }
+
+    private static List<string> SolidButtonsOver(TestHost host, Vector2 p) =>
+        SolidButtons(host).Where(b => b.Rect.Contains(p)).Select(b => b.Path).ToList();
 
     [Fact]
     public void The_pointer_shows_the_way_to_a_ring_out_of_view_and_hides_when_it_is_in_view()

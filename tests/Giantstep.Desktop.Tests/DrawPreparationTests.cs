@@ -56,7 +56,7 @@ public class DrawPreparationTests
         Box(host, "too near, beside the eye", new Vector3(2, 0, 0), size: 0.2f);
 
         var b = Prepare(host, view);
-        Assert.Equal(["ahead", "across the left edge", "big and around the eye"], Kept(host, b));
+        Assert.Equal(["across the left edge", "ahead", "big and around the eye"], Kept(host, b).Order());
         Assert.Equal(5, b.Culled);
         Assert.Equal(3, b.Visible);
     }
@@ -99,6 +99,94 @@ public class DrawPreparationTests
         red.Enabled = false;
         b.Prepare(host.Runtime.Drawing.Renderers, Frustum.Of(view), view.Eye);
         Assert.Equal([3, 1], b.Opaque.Select(x => x.Count));
+    }
+
+    [Fact]
+    public void Opaque_groups_and_the_copies_in_each_are_drawn_nearest_first()
+    {
+        var (host, view) = Scene();
+        var red = new GameMaterial { Name = "Red", Color = new Color(1, 0, 0) };
+        Box(host, "far stone", new Vector3(0, 0, 40));
+        Box(host, "red, middle", new Vector3(1, 0, 20), material: red);
+        Box(host, "near stone", new Vector3(0, 0, 5));
+        Box(host, "middle stone", new Vector3(-1, 0, 12));
+        // Its box holds the eye, so it counts as nearest of all, as a ground the camera stands over does.
+        Box(host, "red around the eye", new Vector3(0, 0, 0), size: 30, material: red);
+        var b = Prepare(host, view);
+        Assert.Equal(["red around the eye", "red, middle", "near stone", "middle stone", "far stone"], Kept(host, b));
+        Assert.Equal(0f, b.Opaque[0].Nearest);
+        Assert.Equal(4.5f * 4.5f, b.Opaque[1].Nearest, 3);
+
+        // Moving the eye past them turns the stones' order round the next frame.
+        var eye = host.Find("Eye")!;
+        eye.Transform.Position = new Vector3(0, 0, 60);
+        eye.Transform.Rotation = Rotations.FromEuler(0, 180, 0);
+        var back = new View(eye.GetComponent<GameCamera>()!, 1280, 720);
+        b.Prepare(host.Runtime.Drawing.Renderers, Frustum.Of(back), back.Eye);
+        Assert.Equal(["far stone", "middle stone", "near stone"], Kept(host, b).Where(n => n.EndsWith("stone")));
+    }
+
+    [Fact]
+    public void Each_group_keeps_the_box_around_its_visible_copies_for_the_lights()
+    {
+        var (host, view) = Scene();
+        Box(host, "a", new Vector3(-3, 0, 10));
+        Box(host, "b", new Vector3(2, 1, 14), size: 2);
+        Box(host, "behind, culled", new Vector3(0, 0, -30));
+        var batch = Assert.Single(Prepare(host, view).Opaque);
+        // Raylib's frame: z points the other way.
+        Assert.Equal(new Vector3(-3.5f, -0.5f, -15), batch.Min);
+        Assert.Equal(new Vector3(3, 2, -9.5f), batch.Max);
+    }
+
+    [Fact]
+    public void A_terrain_is_drawn_tile_by_tile_and_its_tiles_behind_the_camera_are_left_out()
+    {
+        var (host, view) = Scene();
+        var ground = host.Add<MeshRenderer>("Ground");
+        ground.Mesh = MeshKind.Terrain;
+        ground.Terrain = new TerrainRecipe { Size = 80, Resolution = 64, Height = 2 };
+        ground.Transform.Position = new Vector3(0, -3, 0);
+        ground.SharedMaterial = Stone;
+        var b = Prepare(host, view);
+        var tiles = MeshTiles.Of(ground.GetMesh()!);
+        var drawn = b.Opaque.Select(x => x.Look.Mesh).ToList();
+        Assert.All(drawn, m => Assert.Contains(m, tiles));
+        // The camera stands over the middle of 3 × 3 tiles looking along +z: the back row is out of view, the
+        // middle row's side tiles, which the view's edges cross, are kept.
+        Assert.Equal(9, tiles.Count);
+        Assert.Equal(6, drawn.Count);
+        Assert.All(drawn, m => Assert.True(m.LocalBounds.Max.Z > 0));
+        Assert.Contains(drawn, m => m.LocalBounds.Min.X < -20);
+        Assert.Equal((1, 0), (b.Visible, b.Culled));
+        // The tile the eye stands over comes first.
+        var first = b.Opaque[0].Look.Mesh.LocalBounds;
+        Assert.True(first.Min.X < 0 && first.Max.X > 0 && first.Min.Z < 0 && first.Max.Z > 0);
+    }
+
+    [Theory]
+    // kind: 0 directional, 1 point, 2 spot; the box spans 0..1 on every axis.
+    [InlineData(0f, 100f, 0f, 0f, 1f, true)]      // a directional light reaches everything
+    [InlineData(1f, 3.5f, 0.5f, 0.5f, 2f, false)] // its range ends 0.5 short of the box's side
+    [InlineData(1f, 2.9f, 0.5f, 0.5f, 2f, true)]  // it reaches just into the box
+    [InlineData(2f, 3f, 3f, 3f, 3.3f, false)]    // a spot light past the corner (3.46 away)
+    [InlineData(2f, 3f, 3f, 3f, 3.5f, true)]
+    [InlineData(1f, 0.5f, 0.5f, 0.5f, 0.01f, true)] // inside the box, however short its range
+    [InlineData(1f, float.NaN, 0f, 0f, 1f, true)]   // a position that cannot be judged keeps the light
+    public void A_light_counts_for_a_box_only_if_its_range_reaches_it(float kind, float x, float y, float z, float range, bool reaches) =>
+        Assert.Equal(reaches, LightReach.Reaches(new Vector4(x, y, z, range), kind, Vector3.Zero, Vector3.One));
+
+    [Fact]
+    public void The_light_mask_names_the_packed_lights_that_reach_in_packing_order()
+    {
+        var lights = new LightSet { Count = 3 };
+        lights.Position[0] = new Vector4(50, 0, 0, 5);   // point, far away
+        lights.Color[0] = new Vector4(1, 1, 1, 1);
+        lights.Position[1] = new Vector4(0, 0, 0, 1);    // directional
+        lights.Color[1] = new Vector4(1, 1, 1, 0);
+        lights.Position[2] = new Vector4(2, 0, 0, 2);    // point, near
+        lights.Color[2] = new Vector4(1, 1, 1, 1);
+        Assert.Equal(0b110, LightReach.Mask(lights, Vector3.Zero, Vector3.One));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ namespace Giantstep.Desktop.Rendering;
 /// The UI canvases in sort order: images as their sprite recipe's shape (with fills), texts, slider fills and
 /// handles placed at the value, check marks only while on, and open drop-down lists on top.
 /// </summary>
-internal sealed class CanvasLayer : IScreenLayer
+internal sealed class CanvasLayer(GuiLayer gui) : IScreenLayer
 {
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _canvases = new();
@@ -26,8 +26,15 @@ internal sealed class CanvasLayer : IScreenLayer
     {
         UiQuery.DrawList(runtime, _items, _canvases);
         IndexWidgets(runtime);
+        // The immediate-mode draws of sort order s go over the canvases up to s and under the later ones.
+        long guiFrom = long.MinValue;
         foreach (var item in _items)
         {
+            if (item.Canvas.SortOrder > guiFrom)
+            {
+                gui.Draw(runtime, screen, guiFrom, item.Canvas.SortOrder);
+                guiFrom = item.Canvas.SortOrder;
+            }
             if (item.Color.A <= 0.001f) continue;
             if (_checkmarks.TryGetValue(item.Graphic, out var toggle) && !toggle.IsOn) continue;
             switch (item.Graphic)
@@ -41,6 +48,7 @@ internal sealed class CanvasLayer : IScreenLayer
         // Open drop-down lists go over everything else of the UI.
         foreach (var (dd, scale, tint) in _openLists) DrawDropdownList(dd, scale, tint, screen.Fonts);
         _openLists.Clear();
+        gui.Draw(runtime, screen, guiFrom, long.MaxValue);
     }
 
     // Which images are slider fills and handles and which graphics are check marks, for this frame.

@@ -35,7 +35,22 @@ internal readonly struct Frustum
     /// </summary>
     public bool MayShow(in Bounds local, in Matrix4x4 model)
     {
-        // The placed box's centre and half extents (the tightest box around the turned one).
+        var (centre, half) = Place(local, model);
+        return MayShow(centre, half);
+    }
+
+    /// <summary>Whether a world box (centre and half extents, Raylib's frame) may be seen.</summary>
+    public bool MayShow(Vector3 centre, Vector3 half)
+    {
+        // A non-finite box cannot be judged: draw it as before rather than lose it.
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z + half.X + half.Y + half.Z)) return true;
+        return Inside(_left, centre, half) && Inside(_right, centre, half) && Inside(_bottom, centre, half)
+            && Inside(_top, centre, half) && Inside(_near, centre, half) && Inside(_far, centre, half);
+    }
+
+    /// <summary>A local box placed by a Raylib-convention model matrix: the tightest world box around the turned one.</summary>
+    public static (Vector3 Centre, Vector3 Half) Place(in Bounds local, in Matrix4x4 model)
+    {
         var c = local.Center;
         var e = local.Extents;
         var centre = new Vector3(
@@ -46,10 +61,7 @@ internal readonly struct Frustum
             MathF.Abs(model.M11) * e.X + MathF.Abs(model.M12) * e.Y + MathF.Abs(model.M13) * e.Z,
             MathF.Abs(model.M21) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M23) * e.Z,
             MathF.Abs(model.M31) * e.X + MathF.Abs(model.M32) * e.Y + MathF.Abs(model.M33) * e.Z);
-        // A non-finite matrix cannot be judged: draw it as before rather than lose it.
-        if (!float.IsFinite(centre.X + centre.Y + centre.Z + half.X + half.Y + half.Z)) return true;
-        return Inside(_left, centre, half) && Inside(_right, centre, half) && Inside(_bottom, centre, half)
-            && Inside(_top, centre, half) && Inside(_near, centre, half) && Inside(_far, centre, half);
+        return (centre, half);
     }
 
     private static bool Inside(in Plane p, Vector3 centre, Vector3 half)

@@ -5,13 +5,18 @@ using Raylib_cs;
 
 namespace Giantstep.Desktop.Rendering;
 
-/// <summary>The immediate-mode GUI's labels and textures, in the order the pass recorded them (origin top-left).</summary>
-internal sealed class GuiLayer(GpuTextures textures) : IScreenLayer
+/// <summary>
+/// The immediate-mode GUI's labels and textures, in the order the pass recorded them (origin top-left). The canvas
+/// layer draws each band of sort orders between its canvases, so a draw that belongs under the pop-ups stays there.
+/// </summary>
+internal sealed class GuiLayer(GpuTextures textures)
 {
-    public void Draw(Runtime runtime, ScreenContext screen)
+    /// <summary>The draws whose sort order is at least <paramref name="from"/> and below <paramref name="to"/>.</summary>
+    public void Draw(Runtime runtime, ScreenContext screen, long from, long to)
     {
         foreach (var cmd in runtime.Ui.Gui.Commands)
         {
+            if (cmd.SortOrder < from || cmd.SortOrder >= to) continue;
             var r = cmd.Rect;
             if (cmd.Kind == GuiCommandKind.Texture)
             {

@@ -4,14 +4,15 @@ using Raylib_cs;
 namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader, in a plain and an instanced variant: a directional sun, ambient light, up to eight point, spot or extra directional lights
-/// with a range, and optional distance fog. Everything is in Raylib's frame.
+/// One variant of the lit shader: plain or instanced, a directional sun, ambient light, a set number of point,
+/// spot or extra directional lights with a range (up to eight), unlit or not, and optional distance fog.
+/// Everything is in Raylib's frame.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    private const string Vertex = """
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -53,36 +54,15 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // The light arrays are sized from MaxLights, so the shader and the packing code agree.
-    private static readonly string Fragment = $$"""
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int unlit;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform vec4 lightPos[{{MaxLights}}];    // xyz position, w range
-        uniform vec4 lightColor[{{MaxLights}}];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
-        uniform vec4 lightDir[{{MaxLights}}];    // xyz direction, w cosine of the half cone
-        uniform vec3 viewPos;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main() {
-            vec4 base = texture(texture0, fragUv) * colDiffuse;
-            vec3 c = base.rgb;
-            if (unlit == 0) {
+    // llvmpipe runs both sides of a branch and every pass of a fixed loop for each fragment, whatever the
+    // uniforms say, so each variant is compiled with only the lights and steps it needs.
+    internal static string FragmentFor(in LitVariant v)
+    {
+        var lighting = v.Unlit ? "" : $$"""
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < {{MaxLights}}; i++) {
-                    if (i >= lightCount) break;
+                for (int i = 0; i < {{v.Lights}}; i++) {
                     float kind = lightColor[i].w;
                     vec3 l;
                     float att = 1.0;
@@ -102,78 +82,112 @@ internal sealed unsafe class LitShader : IDisposable
                     light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
                 }
                 c *= light;
-            }
-            if (fogOn == 1) {
+        """;
+        var fog = !v.Fog ? "" : """
                 float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 c = mix(c, fogColor, f);
-            }
-            finalColor = vec4(c, base.a);
-        }
         """;
+        return $$"""
+            #version 330
+            in vec3 fragPos;
+            in vec2 fragUv;
+            in vec3 fragNormal;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform vec3 sunDir;
+            uniform vec3 sunColor;
+            uniform vec3 ambient;
+            uniform vec4 lightPos[{{MaxLights}}];    // xyz position, w range
+            uniform vec4 lightColor[{{MaxLights}}];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
+            uniform vec4 lightDir[{{MaxLights}}];    // xyz direction, w cosine of the half cone
+            uniform vec3 viewPos;
+            uniform vec3 fogColor;
+            uniform vec2 fogRange;
+            out vec4 finalColor;
+            void main() {
+                vec4 base = texture(texture0, fragUv) * colDiffuse;
+                vec3 c = base.rgb;
+            {{lighting}}
+            {{fog}}
+                finalColor = vec4(c, base.a);
+            }
+            """;
+    }
 
     public readonly Shader Shader;
-    private readonly int _unlit, _tiling, _sunDir, _sunColor, _ambient, _lightCount, _lightPos, _lightColor, _lightDir,
-        _viewPos, _fogOn, _fogColor, _fogRange;
-    private int _lastUnlit = -1;
+    public readonly LitVariant Variant;
+    private readonly int _tiling, _sunDir, _sunColor, _ambient, _lightPos, _lightColor, _lightDir, _viewPos, _fogColor, _fogRange;
     private float _lastTiling = float.NaN;
+    private readonly Vector4[] _pos = new Vector4[MaxLights], _color = new Vector4[MaxLights], _dir = new Vector4[MaxLights];
 
-    /// <summary>Whether this is the variant that takes one model matrix per instance.</summary>
-    public readonly bool Instanced;
+    /// <summary>The view these per-view values were last sent for, and which of its lights this program holds.</summary>
+    internal int ViewStamp = -1;
+    internal int LightMask = -1;
 
-    public LitShader(bool instanced = false)
+    public LitShader(LitVariant variant)
     {
-        Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        Variant = variant;
+        Shader = Raylib.LoadShaderFromMemory(variant.Instanced ? InstancedVertex : Vertex, FragmentFor(variant));
         // Raylib reads the instance matrices' attribute from the model-matrix slot.
-        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _unlit = Loc("unlit");
+        if (variant.Instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _tiling = Loc("tiling");
         _sunDir = Loc("sunDir");
         _sunColor = Loc("sunColor");
         _ambient = Loc("ambient");
-        _lightCount = Loc("lightCount");
         _lightPos = Loc("lightPos");
         _lightColor = Loc("lightColor");
         _lightDir = Loc("lightDir");
         _viewPos = Loc("viewPos");
-        _fogOn = Loc("fogOn");
         _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
     }
 
-    public bool Loaded => Shader.Id != 0 && _sunDir >= 0 && (!Instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
+    /// <summary>Whether this variant compiled (a failed one falls back to Raylib's default shader).</summary>
+    public bool Loaded => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault()
+        && (!Variant.Instanced || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>Per-view values: sun, ambient, lights, eye position and fog.</summary>
-    public void SetScene(in LightSet lights, Vector3 viewPos, bool fog, Vector3 fogColor, Vector2 fogRange)
+    /// <summary>Per-view values: sun, ambient, eye position and fog.</summary>
+    public void SetView(LightSet lights, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
         Raylib.SetShaderValue(Shader, _sunDir, lights.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, lights.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, lights.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
-        if (lights.Count > 0)
-        {
-            Raylib.SetShaderValueV(Shader, _lightPos, lights.Position, ShaderUniformDataType.Vec4, lights.Count);
-            Raylib.SetShaderValueV(Shader, _lightColor, lights.Color, ShaderUniformDataType.Vec4, lights.Count);
-            Raylib.SetShaderValueV(Shader, _lightDir, lights.Direction, ShaderUniformDataType.Vec4, lights.Count);
-        }
         Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Per-material values, sent only when they change.</summary>
-    public void SetSurface(bool unlit, float tiling)
+    /// <summary>The view's lights picked by <paramref name="mask"/> (bit i: packed light i), in packed order.</summary>
+    public void SetLights(LightSet lights, int mask)
     {
-        var u = unlit ? 1 : 0;
-        if (u != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int); _lastUnlit = u; }
+        var n = 0;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _pos[n] = lights.Position[i];
+            _color[n] = lights.Color[i];
+            _dir[n] = lights.Direction[i];
+            n++;
+        }
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, _lightPos, _pos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, _lightColor, _color, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, _lightDir, _dir, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Per-material values, sent only when they change.</summary>
+    public void SetSurface(float tiling)
+    {
         if (tiling != _lastTiling) { Raylib.SetShaderValue(Shader, _tiling, tiling, ShaderUniformDataType.Float); _lastTiling = tiling; }
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
+
+/// <summary>What one compiled variant of the lit shader does.</summary>
+internal readonly record struct LitVariant(bool Instanced, int Lights, bool Unlit, bool Fog);
 
 /// <summary>The lights one view shades with, packed for the shader.</summary>
 internal sealed class LightSet

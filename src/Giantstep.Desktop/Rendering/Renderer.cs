@@ -23,7 +23,7 @@ public sealed class Renderer : IDisposable
     private readonly ScreenContext _screen = new();
 
     public Renderer() => _layers =
-        [new WorldLabelLayer(_scene), new CanvasLayer(), new GuiLayer(_scene.Textures), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
+        [new WorldLabelLayer(_scene), new CanvasLayer(new GuiLayer(_scene.Textures)), new AdvertLayer(Adverts), new ToastLayer(), new CoverLayer()];
 
     /// <summary>The advert placeholder the window steps; drawn above the UI, below the fader's cover.</summary>
     public AdvertPlaceholder Adverts { get; } = new();

@@ -9,13 +9,14 @@ namespace Giantstep.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's listed mesh renderers with the lit shader, per view: those outside the view are skipped,
-/// opaque copies of one look go in one instanced call, then the transparent ones from far to near, then a faint
-/// pass of the see-through ones over everything.
+/// opaque copies of one look go in one instanced call, nearest first so hidden pixels are never shaded, then the
+/// transparent ones from far to near, then a faint pass of the see-through ones over everything. Each draw is
+/// shaded only with the lights that can reach it.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private readonly LitShader _lit = new();
-    private readonly LitShader _litInstanced = new(instanced: true);
+    private readonly Dictionary<LitVariant, LitShader> _variants = new();
+    private readonly LitShader _plainDefault;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LightSet _lights = new();
@@ -28,21 +29,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<GameCamera> _cameras = new();
     private readonly List<(float Key, int Order, Light Light)> _lightOrder = new();
     private const float SeenThroughAlpha = 0.45f;
+    private bool _fog;
+    private Vector3 _eye, _fogColor;
+    private Vector2 _fogRange;
+    private int _viewStamp;
 
     public SceneDrawer()
     {
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _litInstanced.Shader;
+        _plainDefault = Variant(new LitVariant(false, 0, false, false));
+        _material.Shader = _plainDefault.Shader;
+        _instancedMaterial.Shader = Variant(new LitVariant(true, 0, false, false)).Shader;
     }
 
-    public bool ShaderLoaded => _lit.Loaded;
+    public bool ShaderLoaded => _plainDefault.Loaded;
     /// <summary>Whether groups of copies go in one call; without the instanced shader each copy is drawn alone.</summary>
     public bool Instancing { get; set; } = true;
-    internal LitShader Lit => _lit;
     internal GpuMeshes Meshes => _meshes;
-    internal Raylib_cs.Material RaylibMaterial => _material;
+    internal LightSet Lights => _lights;
     internal DrawBatches Batches => _batches;
     public GpuTextures Textures => _textures;
 
@@ -94,18 +99,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         MeshesDrawn += _batches.Visible;
 
         PackLights(view.Eye, atmosphere);
-        var fog = atmosphere is { Fog: true } && !view.Camera.Orthographic;   // map views look from far above
-        var fogColor = atmosphere == null ? Vector3.Zero : new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
-        var fogRange = atmosphere == null ? Vector2.One : new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
-        _lit.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
-        var instancing = Instancing && _litInstanced.Loaded;
-        if (instancing) _litInstanced.SetScene(_lights, view.Eye, fog, fogColor, fogRange);
+        _fog = atmosphere is { Fog: true } && !view.Camera.Orthographic;   // map views look from far above
+        _eye = view.Eye;
+        _fogColor = atmosphere == null ? Vector3.Zero : new Vector3(atmosphere.FogColor.R, atmosphere.FogColor.G, atmosphere.FogColor.B);
+        _fogRange = atmosphere == null ? Vector2.One : new Vector2(atmosphere.FogStart, atmosphere.FogEnd);
+        _viewStamp++;
+        var instancing = Instancing && Variant(new LitVariant(true, 0, false, _fog)).Loaded;
 
         foreach (var batch in _batches.Opaque)
         {
-            if (batch.Count > 1 && instancing) DrawCopies(batch);
+            var mask = LightReach.Mask(_lights, batch.Min, batch.Max);
+            if (batch.Count > 1 && instancing) DrawCopies(batch, mask);
             else
-                for (var i = 0; i < batch.Count; i++) DrawOne(batch.Look.Mesh, batch.Material, batch.Models[i]);
+                for (var i = 0; i < batch.Count; i++) DrawOne(batch.Look.Mesh, batch.Material, batch.Models[i], mask);
         }
     }
 
@@ -117,7 +123,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (_, mesh, mat, m) in transparent) DrawOne(mesh, mat, m);
+            foreach (var t in transparent) DrawOne(t.Mesh, t.Material, t.Model, LightReach.Mask(_lights, t.Min, t.Max));
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -128,32 +134,60 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (var (mesh, mat, m) in seenThrough) DrawOne(mesh, mat, m, SeenThroughAlpha);
+        foreach (var t in seenThrough) DrawOne(t.Mesh, t.Material, t.Model, LightReach.Mask(_lights, t.Min, t.Max), SeenThroughAlpha);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawOne(MeshData data, GameMaterial mat, Matrix4x4 model, float alpha = 1f)
+    private void DrawOne(MeshData data, GameMaterial mat, Matrix4x4 model, int lightMask, float alpha = 1f)
     {
         var mesh = _meshes.Get(data);
-        _lit.SetSurface(mat.Unlit, mat.Tiling);
+        var shader = Ready(false, mat, lightMask);
+        _material.Shader = shader.Shader;
         _material.Maps[0].Color = ColorConversion.ToRaylibRounded(alpha < 1f ? mat.Color with { A = mat.Color.A * alpha } : mat.Color);
         _material.Maps[0].Texture = _textures.Get(mat.MainTexture);
         Raylib.DrawMesh(mesh, _material, model);
         DrawCalls++;
     }
 
-    private void DrawCopies(DrawBatches.Batch batch)
+    private void DrawCopies(DrawBatches.Batch batch, int lightMask)
     {
         var mat = batch.Material;
         var mesh = _meshes.Get(batch.Look.Mesh);
-        _litInstanced.SetSurface(mat.Unlit, mat.Tiling);
+        var shader = Ready(true, mat, lightMask);
+        _instancedMaterial.Shader = shader.Shader;
         _instancedMaterial.Maps[0].Color = ColorConversion.ToRaylibRounded(mat.Color);
         _instancedMaterial.Maps[0].Texture = _textures.Get(mat.MainTexture);
         fixed (Matrix4x4* models = batch.Models) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, models, batch.Count);
         DrawCalls++;
+    }
+
+    // The variant for this surface and these lights, with this view's values and lights sent to it.
+    private LitShader Ready(bool instanced, GameMaterial mat, int lightMask)
+    {
+        if (mat.Unlit) lightMask = 0;
+        var shader = Variant(new LitVariant(instanced, mat.Unlit ? 0 : BitOperations.PopCount((uint)lightMask), mat.Unlit, _fog));
+        if (shader.ViewStamp != _viewStamp)
+        {
+            shader.SetView(_lights, _eye, _fogColor, _fogRange);
+            shader.ViewStamp = _viewStamp;
+            shader.LightMask = -1;
+        }
+        if (shader.LightMask != lightMask)
+        {
+            shader.SetLights(_lights, lightMask);
+            shader.LightMask = lightMask;
+        }
+        shader.SetSurface(mat.Tiling);
+        return shader;
+    }
+
+    private LitShader Variant(LitVariant v)
+    {
+        if (!_variants.TryGetValue(v, out var shader)) _variants[v] = shader = new LitShader(v);
+        return shader;
     }
 
     // The first directional light is the sun; the rest fill the eight slots nearest the eye first.
@@ -202,7 +236,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var v in _variants.Values) v.Dispose();
+        _variants.Clear();
     }
 }

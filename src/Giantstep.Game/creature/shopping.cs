@@ -25,6 +25,12 @@ public sealed class shopping : Component
         if (other.Object.Tag == "Player") this.SetActive(buypopup, true, nameof(buypopup));
     }
 
+    // Walking away is a "no": an offer left up follows the player home and stands over the next panel there.
+    protected override void OnVolumeExit(Collider other)
+    {
+        if (other.Object.Tag == "Player" && Exists(buypopup) && buypopup.ActiveSelf) Hide();
+    }
+
     /// <summary>Button action: buys one if the money reaches the price; otherwise the pop-up stays.</summary>
     public void yesbtn()
     {

@@ -99,7 +99,21 @@ public sealed class CheckPointSystem : Component
         gameManager = Runtime.FindWithTag("GameManager");
     }
 
-    protected override void OnDestroyed() => WithdrawOffer();
+    protected override void OnDestroyed()
+    {
+        WithdrawOffer();
+        Interlocked.Increment(ref Changes);
+    }
+
+    /// <summary>
+    /// Counts checkpoints switching on or off (in any world), so a reader of the live checkpoint can keep its
+    /// answer until this moves instead of searching every frame.
+    /// </summary>
+    internal static int Changes;
+
+    protected override void OnEnabled() => Interlocked.Increment(ref Changes);
+
+    protected override void OnDisabled() => Interlocked.Increment(ref Changes);
 
     // ---- Triggering -------------------------------------------------------------------------------------------
 

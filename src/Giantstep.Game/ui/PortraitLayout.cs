@@ -13,9 +13,11 @@ public sealed class PortraitLayout : Component
     public Vector2 AnchorMax;
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta;
+    /// <summary>For a panel too wide for a tall screen, whose contents shrink with it.</summary>
+    public Vector2 Scale = Vector2.One;
 
     private RectTransform? _rect;
-    private Vector2 _wideMin, _wideMax, _widePos, _wideSize;
+    private Vector2 _wideMin, _wideMax, _widePos, _wideSize, _wideScale;
     private bool? _portrait;
 
     protected override void OnWake()
@@ -26,6 +28,7 @@ public sealed class PortraitLayout : Component
         _wideMax = _rect.AnchorMax;
         _widePos = _rect.AnchoredPosition;
         _wideSize = _rect.SizeDelta;
+        _wideScale = _rect.Scale;
         Apply();
     }
 
@@ -42,5 +45,6 @@ public sealed class PortraitLayout : Component
         _rect.AnchorMax = portrait ? AnchorMax : _wideMax;
         _rect.AnchoredPosition = portrait ? AnchoredPosition : _widePos;
         _rect.SizeDelta = portrait ? SizeDelta : _wideSize;
+        _rect.Scale = portrait ? Scale : _wideScale;
     }
 }

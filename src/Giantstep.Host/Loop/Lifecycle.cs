@@ -185,12 +185,12 @@ internal sealed class Lifecycle
 
     private void WakeAndEnable(Component c)
     {
-        if (!c.Woken)
+        if (!c.Life.Woken)
         {
-            c.Woken = true;
+            c.Life.Woken = true;
             if (HookTable.For(c).Wake) Guarded(c, nameof(Component.OnWake), static c => c.OnWake());
         }
-        if (c.Enabled && !c.EnabledHookRan && !c.IsDestroyed && c.Object.ActiveInHierarchy) Enable(c);
+        if (c.Enabled && !c.Life.EnabledHookRan && !c.IsDestroyed && c.Object.ActiveInHierarchy) Enable(c);
     }
 
     private void DeactivateComponents(SceneObject o)
@@ -199,34 +199,34 @@ internal sealed class Lifecycle
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.EnabledHookRan) Disable(c);
+            if (c.Life.EnabledHookRan) Disable(c);
             _runtime.Routines.StopAll(c);
         }
     }
 
     public void OnComponentEnabledChanged(Component c)
     {
-        if (_suspend > 0 || !c.Woken || !c.Object.ActiveInHierarchy) return;
-        if (c.Enabled && !c.EnabledHookRan) Enable(c);
-        else if (!c.Enabled && c.EnabledHookRan) Disable(c);
+        if (_suspend > 0 || !c.Life.Woken || !c.Object.ActiveInHierarchy) return;
+        if (c.Enabled && !c.Life.EnabledHookRan) Enable(c);
+        else if (!c.Enabled && c.Life.EnabledHookRan) Disable(c);
     }
 
     private void Enable(Component c)
     {
-        c.EnabledHookRan = true;
+        c.Life.EnabledHookRan = true;
         if (HookTable.For(c).Enabled) Guarded(c, nameof(Component.OnEnabled), static c => c.OnEnabled());
-        if (!c.EnabledHookRan) return; // disabled again from its own enable hook
-        if (c.Started) RegisterHooks(c);
-        else if (!c.StartQueued)
+        if (!c.Life.EnabledHookRan) return; // disabled again from its own enable hook
+        if (c.Life.Started) RegisterHooks(c);
+        else if (!c.Life.StartQueued)
         {
-            c.StartQueued = true;
+            c.Life.StartQueued = true;
             _pendingStarts.Add(c);
         }
     }
 
     private void Disable(Component c)
     {
-        c.EnabledHookRan = false;
+        c.Life.EnabledHookRan = false;
         UnregisterHooks(c);
         if (HookTable.For(c).Disabled) Guarded(c, nameof(Component.OnDisabled), static c => c.OnDisabled());
     }
@@ -242,13 +242,13 @@ internal sealed class Lifecycle
         var table = HookTable.For(c);
         if (!table.AnyPerFrame) return;
         for (var k = 0; k < 4; k++)
-            if (table.Has((HookKind)k) && c.HookSlots[k] < 0) _hooks[k].Add(c);
+            if (table.Has((HookKind)k) && c.Life.HookSlots[k] < 0) _hooks[k].Add(c);
     }
 
     private void UnregisterHooks(Component c)
     {
         for (var k = 0; k < 4; k++)
-            if (c.HookSlots[k] >= 0) _hooks[k].Remove(c);
+            if (c.Life.HookSlots[k] >= 0) _hooks[k].Remove(c);
     }
 
     /// <summary>Start hooks of everything enabled since, in the order it was enabled.</summary>
@@ -257,11 +257,11 @@ internal sealed class Lifecycle
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            c.StartQueued = false;
-            if (c.IsDestroyed || c.Started || !c.EnabledHookRan) continue;
-            c.Started = true;
+            c.Life.StartQueued = false;
+            if (c.IsDestroyed || c.Life.Started || !c.Life.EnabledHookRan) continue;
+            c.Life.Started = true;
             if (HookTable.For(c).Start) Guarded(c, nameof(Component.OnStart), static c => c.OnStart());
-            if (c.EnabledHookRan && !c.IsDestroyed) RegisterHooks(c);
+            if (c.Life.EnabledHookRan && !c.IsDestroyed) RegisterHooks(c);
         }
         _pendingStarts.Clear();
     }
@@ -277,9 +277,9 @@ internal sealed class Lifecycle
 
     public void Destroy(Component? c)
     {
-        if (c == null || c.IsDestroyed || c.PendingDestroy) return;
+        if (c == null || c.IsDestroyed || c.Life.PendingDestroy) return;
         if (c is Transform) { Destroy(c.Object); return; }
-        c.PendingDestroy = true;
+        c.Life.PendingDestroy = true;
         _pendingComponentDestroys.Add(c);
     }
 
@@ -308,7 +308,7 @@ internal sealed class Lifecycle
         // Disable first (whole tree), then destroy hooks, so destroy hooks see a quiet tree.
         foreach (var o in walk)
             foreach (var c in o.Components)
-                if (c.EnabledHookRan) Disable(c);
+                if (c.Life.EnabledHookRan) Disable(c);
         foreach (var o in walk)
         {
             foreach (var c in o.Components) DestroyComponentNow(c);
@@ -324,9 +324,9 @@ internal sealed class Lifecycle
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.EnabledHookRan) Disable(c);
+        if (c.Life.EnabledHookRan) Disable(c);
         _runtime.Routines.StopAll(c);
-        if (c.Woken && HookTable.For(c).Destroyed) Guarded(c, nameof(Component.OnDestroyed), static c => c.OnDestroyed());
+        if (c.Life.Woken && HookTable.For(c).Destroyed) Guarded(c, nameof(Component.OnDestroyed), static c => c.OnDestroyed());
         c.IsDestroyed = true;
     }
 }

@@ -89,7 +89,7 @@ public sealed class RoutineScheduler
             r.MarkDone();
             return r;
         }
-        var list = owner.Routines ??= new List<Routine>(2);
+        var list = owner.Life.Routines ??= new List<Routine>(2);
         r.OwnerIndex = list.Count;
         list.Add(r);
         Advance(r);
@@ -115,7 +115,7 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of a component (deactivation and destruction).</summary>
     internal void StopAll(Component owner)
     {
-        var list = owner.Routines;
+        var list = owner.Life.Routines;
         if (list == null) return;
         for (var i = list.Count - 1; i >= 0; i--) list[i].Stop();
     }
@@ -123,7 +123,7 @@ public sealed class RoutineScheduler
     internal void Retire(Routine r)
     {
         r.MarkDone();
-        var list = r.Owner.Routines;
+        var list = r.Owner.Life.Routines;
         if (list != null && r.OwnerIndex >= 0)
         {
             var last = list.Count - 1;

@@ -12,16 +12,14 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    // Lifecycle bookkeeping, owned by the runtime.
-    internal bool Woken;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool EnabledHookRan;     // OnEnabled ran and OnDisabled has not yet
-    internal bool PendingDestroy;
-    // Inline, not a separate array: a frame walks thousands of components, and each one's memory is what it costs.
-    internal HookSlotArray HookSlots = HookSlotArray.Empty;
-    internal List<Routine>? Routines;
-    internal HookTable? HookTableCache;
+    // The runtime's bookkeeping lives beside the component, not in it: a frame walks thousands of components, and
+    // the memory each one spans is most of what the walk costs. Made when the component first joins the lifecycle.
+    private ComponentLife? _life;
+    internal ComponentLife Life => _life ??= new ComponentLife();
+
+    // Asked for every component of both sides of every trigger and contact event, so kept inline.
+    private ContactHooks _contactHooks;
+    internal ContactHooks ContactHooks => _contactHooks != 0 ? _contactHooks : _contactHooks = HookTable.For(this).Contacts;
 
     /// <summary>The object this component is attached to. Never null once added.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -119,6 +117,19 @@ public abstract class Component
     public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] object? x) => Liveness.Exists(x);
 
     public override string ToString() => Object is null ? GetType().Name : $"{Object.Name} ({GetType().Name})";
+}
+
+/// <summary>What the runtime tracks of one component's life: the state machine, hook slots and routines.</summary>
+internal sealed class ComponentLife
+{
+    public bool Woken;
+    public bool Started;
+    public bool StartQueued;
+    public bool EnabledHookRan;     // OnEnabled ran and OnDisabled has not yet
+    public bool PendingDestroy;
+    public HookSlotArray HookSlots = HookSlotArray.Empty;
+    public List<Routine>? Routines;
+    public HookTable? Hooks;
 }
 
 /// <summary>A component's index in each hook list (−1: not listed), one per hook kind.</summary>

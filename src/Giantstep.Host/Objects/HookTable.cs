@@ -6,6 +6,13 @@ namespace Giantstep.Host.Objects;
 /// <summary>The per-frame hooks a component type may override; each has its own dispatch list.</summary>
 public enum HookKind { Frame = 0, Late = 1, Step = 2, Gui = 3 }
 
+/// <summary>The physics callbacks a component type overrides, as bits a component carries inline.</summary>
+[Flags]
+internal enum ContactHooks : byte
+{
+    Known = 1, VolumeEnter = 2, VolumeStay = 4, VolumeExit = 8, ContactEnter = 16, ContactExit = 32,
+}
+
 /// <summary>
 /// Which hooks a component type overrides, found once per type by reflection, so that the frame loop only
 /// visits components that do something in a hook.
@@ -28,9 +35,15 @@ public sealed class HookTable
 
     public bool AnyPerFrame => Frame || Late || Step || Gui;
 
+    internal ContactHooks Contacts =>
+        ContactHooks.Known |
+        (VolumeEnter ? ContactHooks.VolumeEnter : 0) | (VolumeStay ? ContactHooks.VolumeStay : 0) |
+        (VolumeExit ? ContactHooks.VolumeExit : 0) | (ContactEnter ? ContactHooks.ContactEnter : 0) |
+        (ContactExit ? ContactHooks.ContactExit : 0);
+
     public static HookTable For(Type type) => Cache.GetOrAdd(type, Build);
 
-    internal static HookTable For(Component c) => c.HookTableCache ??= For(c.GetType());
+    internal static HookTable For(Component c) => c.Life.Hooks ??= For(c.GetType());
 
     private static HookTable Build(Type type)
     {
@@ -83,7 +96,7 @@ internal sealed class HookList(HookKind kind)
         if (_walkers > 0)
         {
             // Joins after the walk; marked with a provisional slot so Remove can find it.
-            c.HookSlots[(int)Kind] = int.MaxValue;
+            c.Life.HookSlots[(int)Kind] = int.MaxValue;
             _added.Add(c);
             return;
         }
@@ -93,15 +106,15 @@ internal sealed class HookList(HookKind kind)
     private void Append(Component c)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        c.HookSlots[(int)Kind] = Count;
+        c.Life.HookSlots[(int)Kind] = Count;
         _items[Count++] = c;
     }
 
     public void Remove(Component c)
     {
-        var slot = c.HookSlots[(int)Kind];
+        var slot = c.Life.HookSlots[(int)Kind];
         if (slot < 0) return;
-        c.HookSlots[(int)Kind] = -1;
+        c.Life.HookSlots[(int)Kind] = -1;
         if (slot == int.MaxValue)
         {
             _added.Remove(c);
@@ -124,7 +137,7 @@ internal sealed class HookList(HookKind kind)
         if (_added.Count > 0)
         {
             foreach (var c in _added)
-                if (c.HookSlots[(int)Kind] == int.MaxValue) Append(c);
+                if (c.Life.HookSlots[(int)Kind] == int.MaxValue) Append(c);
             _added.Clear();
         }
         CompactIfNeeded();
@@ -138,7 +151,7 @@ internal sealed class HookList(HookKind kind)
         {
             var c = _items[r];
             if (c == null) continue;
-            c.HookSlots[(int)Kind] = w;
+            c.Life.HookSlots[(int)Kind] = w;
             _items[w++] = c;
         }
         Array.Clear(_items, w, Count - w);

@@ -25,6 +25,9 @@ public sealed class ObjectRegistry
     /// <summary>Count of live objects.</summary>
     public int Count => _all.Count - _holes;
 
+    /// <summary>The serial of the newest object made: it changes whenever an object is added.</summary>
+    public long LastSerial => _nextSerial;
+
     internal void Add(SceneObject o)
     {
         o.Serial = ++_nextSerial;

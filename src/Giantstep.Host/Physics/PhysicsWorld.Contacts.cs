@@ -347,14 +347,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            var table = HookTable.For(c);
             var wants = kind switch
             {
-                EventKind.VolumeEnter => table.VolumeEnter,
-                EventKind.VolumeStay => table.VolumeStay,
-                _ => table.VolumeExit,
+                EventKind.VolumeEnter => ContactHooks.VolumeEnter,
+                EventKind.VolumeStay => ContactHooks.VolumeStay,
+                _ => ContactHooks.VolumeExit,
             };
-            if (!wants || !c.IsActiveAndEnabled) continue;
+            if ((c.ContactHooks & wants) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
@@ -382,9 +381,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            var table = HookTable.For(c);
             var enter = kind == EventKind.ContactEnter;
-            if (!(enter ? table.ContactEnter : table.ContactExit) || !c.IsActiveAndEnabled) continue;
+            if ((c.ContactHooks & (enter ? ContactHooks.ContactEnter : ContactHooks.ContactExit)) == 0 || !c.IsActiveAndEnabled) continue;
             contact ??= new Contact(self, other, point, normal);
             try
             {

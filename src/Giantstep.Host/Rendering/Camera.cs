@@ -74,15 +74,18 @@ public sealed class Camera : Component
     /// <summary>The camera drawn last over the whole window (what the player sees), or null.</summary>
     public static Camera? Seen(Runtime runtime)
     {
-        // Asked every frame by the HUD: one list per thread, filled from the draw list rather than a walk of every object.
-        var cams = _seen ??= new List<Camera>();
-        cams.Clear();
+        // Asked every frame by the HUD: sorted in a reused list from the draw list, not a walk of every object.
+        var cams = _seenScratch ??= new List<Camera>();
         cams.AddRange(runtime.Drawing.Cameras);
         SortForDrawing(cams);
+        Camera? seen = cams.Count > 0 ? cams[^1] : null;
         for (var i = cams.Count - 1; i >= 0; i--)
-            if (cams[i].CoversWindow) return cams[i];
-        return cams.Count > 0 ? cams[^1] : null;
+            if (cams[i].CoversWindow) { seen = cams[i]; break; }
+        cams.Clear();
+        return seen;
     }
+
+    [ThreadStatic] private static List<Camera>? _seenScratch;
 
     /// <summary>The active, enabled camera on an object tagged "MainCamera", or null.</summary>
     public static Camera? Main(Runtime runtime)
@@ -94,8 +97,6 @@ public sealed class Camera : Component
         }
         return null;
     }
-
-    [ThreadStatic] private static List<Camera>? _seen;
 
     /// <summary>Active, enabled cameras in drawing order (ascending priority; ties keep scene order).</summary>
     public static List<Camera> InDrawOrder(Runtime runtime)

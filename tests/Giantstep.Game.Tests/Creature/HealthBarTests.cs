@@ -71,6 +71,24 @@ public class HealthBarTests
         Assert.Contains("3/-2", Labels(host));
     }
 
+    // A wide screen at half the reference size halves the bars when they scale; a tall one also moves them down.
+    [Theory]
+    [InlineData(640, 360, true, 10f, 10f, 155f, 7)]
+    [InlineData(640, 360, false, 20f, 20f, 310f, 14)]
+    [InlineData(720, 1280, true, 20f, 170f, 310f, 14)]
+    public void The_bars_follow_the_screen_when_told_to(int width, int height, bool scale, float x, float y, float w, int fontSize)
+    {
+        var (host, _) = Bars(_ => { });
+        var bars = host.FindComponent<HealthBarC>()!;
+        (bars.scaleWithScreen, bars.portraitOffset) = (scale, new(0, 150));
+        host.Screen.ReportWindow(width, height, false);
+        host.Step();
+        var frame = Drawn(host, Frame).Rect;
+        Assert.Equal((x, y, w), (frame.X, frame.Y, frame.Width));
+        var level = host.Runtime.Ui.Gui.Commands.First(c => c.Kind == GuiCommandKind.Label);
+        Assert.Equal(fontSize, level.Style!.FontSize);
+    }
+
     [Fact]
     public void Without_a_player_nothing_is_drawn()
     {

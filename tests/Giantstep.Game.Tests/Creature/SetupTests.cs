@@ -150,6 +150,25 @@ public class SetupTests
     }
 
     [Fact]
+    public void Walking_away_from_the_counter_closes_its_offer_and_walking_back_opens_it_again()
+    {
+        var (f, shop, popup, _) = Shop(0, purse: false);
+        var walker = f.Host.Create("Walker");
+        walker.Tag = "Player";
+        var body = walker.AddComponent<BoxCollider>();
+        var other = f.Host.Create("Cart").AddComponent<BoxCollider>();
+        f.Host.VolumeEnter(shop.Object, body);
+        shop.yesbtn();   // too little money: the offer stays while the player is at the counter
+        f.Host.VolumeExit(shop.Object, other);
+        Assert.True(popup.ActiveSelf);
+        f.Host.VolumeExit(shop.Object, body);
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(0, shop.a);
+        f.Host.VolumeEnter(shop.Object, body);
+        Assert.True(popup.ActiveSelf);
+    }
+
+    [Fact]
     public void Three_purchases_report_the_objective_every_frame_until_a_fourth()
     {
         var (f, shop, _, bag) = Shop(100, purse: true);

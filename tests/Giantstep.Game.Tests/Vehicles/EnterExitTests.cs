@@ -121,6 +121,24 @@ public sealed class EnterExitTests
     }
 
     [Fact]
+    public void A_car_out_of_reach_offers_nothing_and_one_whose_body_reaches_the_player_is_offered_though_its_middle_is_far()
+    {
+        var l = new CarLevel();
+        var at = l.F.Player.Transform.Position;
+        l.Car.Root.Transform.Position = new Vector3(at.X + 7f, 0.05f, at.Z);
+        l.Begin();
+        Assert.False(l.Shown(l.SitIn), "a car seven metres off offered the sit-in button");
+        Assert.Null(l.Walker.hit2.Collider);
+
+        // A long load on the far car, its end within the ray's reach: the ray finds the car through it.
+        var boom = l.Host.Create("Boom", new Vector3(at.X + 3f, at.Y + 1.2f, at.Z), l.Car.Root);
+        boom.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        l.Host.Step(3);
+        Assert.Equal("Boom", l.Walker.hit2.Collider?.Object.Name);
+        Assert.True(l.Shown(l.SitIn), "the car reaching the player through its load was not offered");
+    }
+
+    [Fact]
     public void Facing_a_wall_offers_no_button_and_a_stray_press_does_not_strand_the_player()
     {
         var l = new CarLevel();

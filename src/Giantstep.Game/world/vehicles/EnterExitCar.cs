@@ -33,8 +33,16 @@ public sealed class EnterExitCar : Component
     private int _leftOnFrame = -1;
     private Transform? _playerHome;
 
+    // The woken cars of each world, so a walking player can tell cheaply whether any is within reach.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, List<EnterExitCar>> Awake = new();
+
+    internal static List<EnterExitCar> AwakeIn(Runtime runtime) => Awake.GetOrCreateValue(runtime);
+
+    protected override void OnDestroyed() => AwakeIn(Runtime).Remove(this);
+
     protected override void OnWake()
     {
+        AwakeIn(Runtime).Add(this);
         if (!Exists(carController)) carController = GetComponent<VehicleController>();
         if (!Exists(carCamera)) carCamera = Object.Root.GetComponentInChildren<VehicleCamera>(includeInactive: true)?.Object;
         var gm = Runtime.FindWithTag("GameManager");

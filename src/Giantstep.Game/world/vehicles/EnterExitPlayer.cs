@@ -54,7 +54,8 @@ public class EnterExitPlayer : Component
         if (playerType == 1) origin += new Vector3(0, rayHeight, 0);
         var own = GetComponent<Rigidbody>();
         _facing = null;
-        if (Runtime.Physics.Raycast(origin, Transform.Forward, maxRayDistance, out var hit, own))
+        if (!CarWithinReach(origin)) hit2 = default;
+        else if (Runtime.Physics.Raycast(origin, Transform.Forward, maxRayDistance, out var hit, own))
         {
             hit2 = hit;
             _facing = hit.Collider.GetComponentInParent<EnterExitCar>();
@@ -68,6 +69,31 @@ public class EnterExitPlayer : Component
         }
         // A wall or nothing at all: no button, so it can never seat the player in thin air.
         else Show(false);
+    }
+
+    private readonly List<Collider> _carColliders = new();
+
+    // The ray can only find a car whose colliders come within its length of the player. With none about the
+    // cast is skipped: its answer would be the same, no car in front.
+    private bool CarWithinReach(Vector3 origin)
+    {
+        var reach = maxRayDistance + 0.05f;
+        var reachSquared = reach * reach;
+        var near = false;
+        foreach (var car in EnterExitCar.AwakeIn(Runtime))
+        {
+            if (!car.Object.ActiveInHierarchy) continue;
+            _carColliders.Clear();
+            car.Object.GetComponentsInChildren(_carColliders);
+            foreach (var c in _carColliders)
+            {
+                var b = c.WorldBounds;
+                if (Vector3.DistanceSquared(Vector3.Clamp(origin, b.Min, b.Max), origin) <= reachSquared) { near = true; break; }
+            }
+            if (near) break;
+        }
+        _carColliders.Clear();
+        return near;
     }
 
     /// <summary>The sit-in button: fades and seats the player in the vehicle in front, if there is one.</summary>
