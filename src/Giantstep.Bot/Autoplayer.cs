@@ -263,9 +263,13 @@ public sealed class Autoplayer : IInputSource
         _stillFor = 0;
     }
 
+    /// <summary>The on-screen stick is there to take a push; while it is put away moving does nothing.</summary>
+    public bool StickShown => Input.MoveAxesOpen;
+
     /// <summary>Pushes the stick so the creature heads along a world direction (seen through the main camera).</summary>
     public void Steer(Vector3 direction, float strength = 1f)
     {
+        if (!StickShown) { _headingFrom = new(float.NaN); return; }
         direction.Y = 0;
         if (direction.LengthSquared() < 1e-8f) { StopMoving(); return; }
         direction = Vector3.Normalize(direction);
@@ -351,6 +355,8 @@ public sealed class Autoplayer : IInputSource
         if (Seated) return DriveTo(goal, within, dt);
         var pos = player.Transform.Position;
         if (FlatDistance(pos, goal) <= within) { StopMoving(); return true; }
+        // As a player would: no walking until the stick is on screen (START, the end of a cutscene or pop-up).
+        if (!StickShown) { StopMoving(); Doing = "waiting for the stick"; _lastPos = pos; return false; }
 
         RefreshPath(pos, goal, dt);
         while (_corner < _corners.Count - 1 && FlatDistance(pos, _corners[_corner]) < 0.7f) _corner++;

@@ -175,6 +175,7 @@ public sealed class StickStep(Vector2 axes, float seconds) : BotStep
 
     public override bool Tick(Autoplayer bot, float dt)
     {
+        if (!bot.StickShown) { bot.SetDoing("waiting for the stick"); return false; }
         bot.SetDoing("pushing the stick");
         bot.Input.SetVirtualAxis("Horizontal", axes.X);
         bot.Input.SetVirtualAxis("Vertical", axes.Y);

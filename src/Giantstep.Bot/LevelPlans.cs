@@ -139,11 +139,33 @@ public static partial class LevelPlans
         catch (ArgumentOutOfRangeException) { return null; }
     }
 
+    // The instructions stop time until their OK, so Mrs. Crabtree's round is timed from it; the briefing and START
+    // come after, and by the time the locker is open she is coming down the hall past it. Keep out of her way
+    // until she has gone by and is walking off, then make for the note and the doors behind her.
+    private static BotPlan Level02()
+    {
+        var last = float.MaxValue;
+        var receding = 0;
+        bool Clear(Runtime rt)
+        {
+            var teacher = rt.Scenes.FindById("L02Teacher");
+            var player = rt.FindWithTag("Player");
+            if (teacher == null || player == null) return true;
+            var d = Vector3.Distance(teacher.Transform.Position with { Y = 0 }, player.Transform.Position with { Y = 0 });
+            receding = d > last + 1e-3f ? receding + 1 : 0;
+            last = d;
+            return d > 12f && receding > 30;
+        }
+        return new BotPlan("level 2") { MaxSeconds = 240 }.Press("/L02/LevelUI/Instructions/Panel/OK")
+            .Follow(BotPlan.Active("/L02/Checkpoints/CP02"), "the locker is open")
+            .KeepAway("@L02Teacher", [new Vector3(0, 0, 0.5f), new Vector3(15.5f, 0, 36f)], Clear);
+    }
+
     public static BotPlan For(int level) => level switch
     {
         1 => new BotPlan("level 1") { MaxSeconds = 240 },
         // The instructions stop time until their OK.
-        2 => new BotPlan("level 2") { MaxSeconds = 240 }.Press("/L02/LevelUI/Instructions/Panel/OK"),
+        2 => Level02(),
         // Sit at the desk, listen to the lesson, then sort the eight pictures: fruit to the basket, animals to the pen.
         3 => new BotPlan("level 3") { MaxSeconds = 240 }
             .Follow(BotPlan.Shown(L03Quiz), "the quiz shows").Press(L03Quiz + "/TapToStart")

@@ -126,13 +126,44 @@ public sealed class InputState
         b.Set(down);
     }
 
-    /// <summary>Virtual axis of the on-screen controls (joystick).</summary>
+    /// <summary>Virtual axis of the on-screen controls (joystick). A move axis written while the stick is put away stays at zero.</summary>
     public void SetVirtualAxis(string name, float value)
     {
         value = Math.Clamp(value, -1f, 1f);
         if (!_virtualAxes.TryGetValue(name, out var old) || old != value) Tap?.VirtualAxis(name, value);
-        _virtualAxes[name] = value;
+        _virtualAxes[name] = IsMoveAxis(name) && !MoveAxesOpen ? 0f : value;
     }
+
+    // ---- The move gate --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether the scene's on-screen stick is there to take a move: true when one is shown and not frozen,
+    /// false when every stick is hidden or frozen, null when the scene has none. Asked at most once a frame.
+    /// </summary>
+    public Func<bool?>? MoveStick { get; set; }
+
+    private int _latches, _gateAsked = -1;
+    private bool _gateOpen = true;
+
+    /// <summary>
+    /// Movement reaches the creature only through the on-screen stick, so whatever writes the move axes (keys,
+    /// pads, the autoplayer, a replay) counts only while that stick could be dragged: not before START, in
+    /// pop-ups or in cutscenes. A scene without a stick leaves them open.
+    /// </summary>
+    public bool MoveAxesOpen
+    {
+        get
+        {
+            if (_gateAsked != _latches)
+            {
+                _gateAsked = _latches;
+                _gateOpen = MoveStick?.Invoke() ?? true;
+            }
+            return _gateOpen;
+        }
+    }
+
+    public static bool IsMoveAxis(string name) => name is "Horizontal" or "Vertical";
 
     public void SetVirtualButton(string name, bool down)
     {
@@ -144,6 +175,7 @@ public sealed class InputState
     /// <summary>Frame step 3: this frame's answers from what the sources wrote.</summary>
     public void Latch(float unscaledDelta)
     {
+        _latches++;
         for (var i = 0; i < _keyCount; i++)
         {
             _keyPressed[i] = _keyDownEvent[i];
@@ -199,6 +231,7 @@ public sealed class InputState
     public float GetAxis(string name)
     {
         if (IsMouseAxis(name)) return GetAxisRaw(name);
+        if (IsMoveAxis(name) && !MoveAxesOpen) return 0f;
         return _axisSmooth.TryGetValue(name, out var v) ? v : 0f;
     }
 
@@ -210,6 +243,7 @@ public sealed class InputState
             case "Mouse Y" when !_axisRaw.ContainsKey(name): return -MouseDelta.Y * 0.1f;
             case "Mouse ScrollWheel" when !_axisRaw.ContainsKey(name): return Scroll * 0.1f;
         }
+        if (IsMoveAxis(name) && !MoveAxesOpen) return 0f;
         return _axisRaw.TryGetValue(name, out var v) ? v : 0f;
     }
 
@@ -219,7 +253,7 @@ public sealed class InputState
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Pressed;
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && b.Released;
 
-    public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetVirtualAxis(string name) => IsMoveAxis(name) && !MoveAxesOpen ? 0f : _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
     public bool HasVirtualAxis(string name) => _virtualAxes.ContainsKey(name);
     public bool GetVirtualButton(string name) => _virtualButtons.TryGetValue(name, out var b) && b.Held;
     public bool GetVirtualButtonDown(string name) => _virtualButtons.TryGetValue(name, out var b) && b.Pressed;

@@ -23,6 +23,7 @@ public sealed partial class Runtime
         Calls = new ScheduledCalls(this);
         Messages = new Messages(this);
         Input = new Input.InputState();
+        Input.MoveStick = () => Host.Ui.MoveStickGate.Live(this);
         _current = this;
     }
 
