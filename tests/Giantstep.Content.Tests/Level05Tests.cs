@@ -152,7 +152,15 @@ public sealed class Level05Tests
         Assert.Equal(0f, meter.Value);
 
         // Up the street towards the first squad until they open fire.
-        BotDriven.Do(host, p => p.GoTo(new Vector3(0, 0, 48), 0.6f).Wait(10f), done: () => status.health < 600);
+        // The barricade's checkpoint on the way holds the stick until its button is pressed.
+        const string action = "/GameManager/HUD/ActionButton";
+        BotDriven.Do(host, p => p.GoTo(new Vector3(0, 0, 48), 0.6f).Wait(10f), done: () => status.health < 600 || Shown(host, action));
+        if (status.health >= 600)
+        {
+            host.Click(action);
+            Assert.True(host.StepUntil(() => host.Input.MoveAxesOpen, 15f), "the barricade never gave the stick back");
+            BotDriven.Do(host, p => p.GoTo(new Vector3(0, 0, 48), 0.6f).Wait(10f), done: () => status.health < 600);
+        }
         Assert.True(status.health < 600, "nobody shot the player");
         host.Step();
         Assert.Equal(600 - status.health, meter.Value);

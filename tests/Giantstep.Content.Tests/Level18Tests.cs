@@ -111,7 +111,9 @@ public sealed class Level18Tests
         ShopThreeSnacks(host);
 
         var chain = host.Find("/L18/Bag/Checkpoints")!;
-        WalkTo(host, chain.GetChild(0).Transform.Position);
+        // The wardrobe takes the stick away on entry, so the walk ends where it opens.
+        var wardrobe = chain.GetChild(0).Transform.Position;
+        BotDriven.Do(host, p => p.GoTo(wardrobe, 0.4f), done: () => Shown(host, "/L18/WardrobeCanvas"));
         Assert.True(host.StepUntil(() => Shown(host, "/L18/WardrobeCanvas"), 2f));
         Assert.True(host.ById("L18WardrobeCam").ActiveSelf);
 
@@ -152,7 +154,9 @@ public sealed class Level18Tests
 
         // The sofa: the creature sits down, the last checkpoint wakes under it and "DayDone" wins the level.
         var animator = rig.GetComponent<Giantstep.Host.Animation.Animator>()!;
-        WalkTo(host, chain.GetChild(0).Transform.Position);
+        // The sofa takes the stick away as the creature reaches it.
+        var sofa = chain.GetChild(0).Transform.Position;
+        BotDriven.Do(host, p => p.GoTo(sofa, 0.4f), done: () => !host.Input.MoveAxesOpen || animator.GetBool("Sitting"));
         Assert.True(host.StepUntil(() => animator.GetBool("Sitting"), 3f), "the creature never sat down");
         Assert.True(host.StepUntil(() => host.ById("L18DayDone").ActiveSelf, 6f), "DayDone never came on");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 5f));
@@ -230,7 +234,8 @@ public sealed class Level18Tests
         Walk((-6, 13), (-15.5f, 13));
         Press("/L18/HomeUI/Bake");
         Assert.Equal("Jump", host.ById<Giantstep.Host.Animation.Animator>("L18Cook").CurrentStateName());
-        Walk((-12, 10), (-12, 8));
+        // Into the wardrobe's spot until it takes the stick away.
+        Assert.True(Walking.WalkUntilTheStickGoes(host, rig, new Vector3(-12, 0, 10)), "the wardrobe never took the controls");
         Assert.True(host.StepUntil(() => Shown(host, "/L18/WardrobeCanvas"), 3f));
         Assert.False(host.Find("/GameManager/PlayerControls")!.GetComponent<Giantstep.Host.Ui.Canvas>()!.Enabled);
         Press(Wardrobe + "CoatPanel/Close");
@@ -243,7 +248,9 @@ public sealed class Level18Tests
         Walk((-8, 11), (-4, 13));
         Assert.True(host.StepUntil(() => lm.ObjectiveName == "rest", 5f), "the mirror never counted");
         host.Step(30);
-        Walk((-10, 15), (-16, 19.4f));
+        Walk((-10, 15));
+        // The sofa takes the stick away as the giant sits down.
+        Assert.True(Walking.WalkUntilTheStickGoes(host, rig, new Vector3(-16, 0, 19.4f)), "the sofa never took the controls");
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelUpPopup"), 12f), "the day never ended");
         Assert.DoesNotContain(host.LogLines, l => l.StartsWith("Exception in", StringComparison.Ordinal));
     }

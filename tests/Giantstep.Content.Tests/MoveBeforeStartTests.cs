@@ -23,7 +23,7 @@ public sealed class MoveBeforeStartTests
 
     [Theory]
     [InlineData(3, "L03Rig")]
-    [InlineData(2, "L02Rig")]
+    [InlineData(1, "L01Rig")]
     public void Pushing_during_the_briefing_moves_nothing_and_the_same_push_walks_after_START(int level, string rigId)
     {
         GameStatics.Reset();

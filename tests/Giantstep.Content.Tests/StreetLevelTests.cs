@@ -44,7 +44,8 @@ public sealed class Level15Tests
     private static void HearTheWitness(TestHost host, SceneObject rig)
     {
         var lm = host.ById<LevelManager>("L15LevelManager");
-        Assert.True(WalkTo(host, rig, new Vector3(0, 0, 10)));
+        // Her words put the stick away where she stands.
+        Assert.True(WalkUntilTheStickGoes(host, rig, new Vector3(0, 0, 10)));
         Assert.True(host.StepUntil(() => Shown(host, "/L15/LevelUI/WitnessBox"), 2f), "the witness said nothing");
         Assert.Contains("purse", host.Find("/L15/LevelUI/WitnessBox/Line")!.GetComponent<Giantstep.Host.Ui.Text>()!.Value);
         var witness = host.ById("L15Witness").GetComponent<Giantstep.Host.Animation.Animator>()!;
@@ -138,7 +139,8 @@ public sealed class Level15Tests
     {
         var (host, rig) = StreetStart.Start(15);
         Assert.True(WalkTo(host, rig, new Vector3(9, 0, 5)));
-        Assert.True(WalkTo(host, rig, new Vector3(9, 0, 19.5f), within: 1.5f));
+        // The stall's checkpoint offers its button and puts the stick away on entry.
+        Assert.True(WalkUntilTheStickGoes(host, rig, new Vector3(9, 0, 19.5f)));
         host.Step(2);
         Assert.True(Shown(host, "/GameManager/HUD/ActionButton"));
         host.Click("/GameManager/HUD/ActionButton");
@@ -249,7 +251,7 @@ public sealed class Level17Tests
     public void Walking_into_the_cage_zone_yourself_loses()
     {
         var (host, rig) = StreetStart.Start(17);
-        Assert.True(WalkTo(host, rig, new Vector3(5, 0, 7), within: 1f));
+        Assert.True(WalkUntilTheStickGoes(host, rig, new Vector3(5, 0, 7)));
         StreetStart.Lost(host);
     }
 

@@ -27,6 +27,23 @@ internal static class Walking
         return reached;
     }
 
+    /// <summary>
+    /// Walks towards <paramref name="goal"/> until the level takes the stick away (a checkpoint that hides the
+    /// controls on entry, a catch); true once that happened.
+    /// </summary>
+    public static bool WalkUntilTheStickGoes(TestHost host, SceneObject rig, Vector3 goal, float maxSeconds = 30f)
+    {
+        var stopped = host.StepUntil(() =>
+        {
+            if (!host.Input.MoveAxesOpen) return true;
+            var to = Flat(goal - rig.Transform.Position);
+            if (to.LengthSquared() > 1e-6f) Steer(host, to);
+            return false;
+        }, maxSeconds);
+        Release(host);
+        return stopped;
+    }
+
     /// <summary>Points the stick along a world direction for this frame.</summary>
     public static void Steer(TestHost host, Vector3 worldDirection)
     {

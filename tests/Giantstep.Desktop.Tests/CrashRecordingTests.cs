@@ -43,7 +43,7 @@ public class CrashRecordingTests
         var folder = Path.Combine(Path.GetTempPath(), "giantstep-crash-" + Guid.NewGuid().ToString("N"));
         try
         {
-            const int failAt = 1200;
+            const int failAt = 2400;
             var data = Path.Combine(folder, "run");
             // The player's default: no --record, so the run goes to last-run.replay in the data folder.
             var (code, crashed) = Run(failAt, "--headless", "--level", "2", "--autoplay", "--frames", "3000", "--no-ads", "--data-dir", data);

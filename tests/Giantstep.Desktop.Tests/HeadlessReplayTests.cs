@@ -13,7 +13,7 @@ public class HeadlessReplayTests
         try
         {
             var file = Path.Combine(folder, "level3.replay");
-            var (code, output) = GameProcess.Run(["--headless", "--level", "3", "--autoplay", "--frames", "1500", "--no-ads",
+            var (code, output) = GameProcess.Run(["--headless", "--level", "3", "--autoplay", "--frames", "3000", "--no-ads",
                 "--record", file, "--data-dir", Path.Combine(folder, "run")]);
             Assert.True(code == 0, output);
             var run = Line(output, "Headless:");

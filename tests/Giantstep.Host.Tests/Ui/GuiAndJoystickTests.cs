@@ -84,7 +84,9 @@ public class GuiAndJoystickTests
 
         stick.domove = true;
         host.PointerMove(centre + new Vector2(40, 0)).Step();
-        Assert.Equal((-0.8f, -0.6f), (input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical")));
+        // Frozen, the held knob stays where it was but moves nothing.
+        Assert.Equal((-40f, 30f), (stick.KnobOffset.X, stick.KnobOffset.Y));
+        Assert.Equal((0f, 0f), (input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical")));
 
         stick.abc();
         Assert.Equal((0f, 0f, Vector2.Zero), (input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical"), stick.KnobOffset));
