@@ -114,8 +114,25 @@ public sealed class Level07Tests
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 4f), "no fail pop-up");
         Assert.Equal("0", host.ById<Text>("L07Lives").Value);
+        Assert.Contains("Out of lives", FailCardLine(host));
         Assert.Equal(7, host.Prefs.GetInt("openlevel2"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
+    }
+
+    // Beats left alone take the last life; a pad pressed in the two seconds before the card still costs one, and
+    // the counter must not show a negative number behind the card.
+    [Fact]
+    public void A_wrong_pad_after_the_last_life_leaves_the_counter_at_none_and_the_card_says_why()
+    {
+        var host = OnTheFloor();
+        var dance = host.ById<Lvl7scr>("L07Dance");
+        Assert.True(host.StepUntil(() => dance.lives == 0, 16f), "the beats never took the three lives");
+        host.Tap(PadKeys[(LitPad(host) + 1) % 4].Key);
+        Assert.Equal(-1, dance.lives);
+
+        Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 4f), "no fail pop-up");
+        Assert.Equal("0", host.ById<Text>("L07Lives").Value);
+        Assert.Contains("Out of lives", FailCardLine(host));
     }
 }

@@ -77,6 +77,7 @@ public sealed class Level08Tests
 
         Assert.False(host.Find(Hold)!.ActiveSelf);
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 4f), "no fail pop-up");
+        Assert.Contains("let go too soon", FailCardLine(host));
         Assert.Equal(8, host.Prefs.GetInt("openlevel2"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.False(Shown(host, Pop + "LevelUpPopup"));

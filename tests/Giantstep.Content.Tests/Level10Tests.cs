@@ -54,8 +54,28 @@ public sealed class Level10Tests
 
         Assert.True(host.StepUntil(() => Shown(host, Pop + "LevelFailPopup"), 30f), "no fail pop-up");
         Assert.Equal(0f, bar.FillAmount);
+        Assert.Contains("flow faded", FailCardLine(host));
         Assert.Equal(10, host.Prefs.GetInt("openlevel2"));
         Assert.Equal(0, host.Prefs.GetInt("MoneyAmount"));
         Assert.False(Shown(host, Pop + "LevelUpPopup"));
+    }
+
+    // The hint line sits in front of the giant's dark body and the light floor: it needs a panel of its own.
+    [Fact]
+    public void The_stretch_hint_shows_in_light_letters_on_its_own_panel()
+    {
+        var host = Level08Tests.AtTheGym(10, "L10Yoga");
+        const string ui = "/L10/YogaClass/YogaUI/";
+        Assert.True(Shown(host, ui + "Hint"));
+        var back = host.Find(ui + "HintBack");
+        Assert.NotNull(back);
+        Assert.True(back.ActiveInHierarchy);
+        Assert.True(back.Transform.SiblingIndex < host.Find(ui + "Hint")!.Transform.SiblingIndex, "the panel is drawn over the hint");
+        var text = host.ScreenRectOf(ui + "Hint");
+        var panel = host.ScreenRectOf(back);
+        Assert.True(panel.X <= text.X && panel.Y <= text.Y && panel.XMax >= text.XMax && panel.YMax >= text.YMax,
+            $"the panel {panel} does not cover the hint {text}");
+        var c = host.Find(ui + "Hint")!.GetComponent<Text>()!.Color;
+        Assert.True(0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B > 0.7f, "dark letters on the dark panel");
     }
 }

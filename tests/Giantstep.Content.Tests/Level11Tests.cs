@@ -159,6 +159,11 @@ public sealed class Level11Tests
         // 8 the orderly, 9 his fuse, 10 the fuse box
         n.Hold("FirstAid");
         n.Route((1.6f, 17.6f), (2, 15), (2, 11), (2, 8), (24, 8), (24, 11.5f));
+        Assert.True(Shown(host, Ui + "WardHand"));
+        // The offer belongs to the doorway: stepping back out takes it away, stepping in brings it back.
+        n.WalkTo(24, 8);
+        Assert.False(Shown(host, Ui + "WardHand"), "the ward door's button followed the giant away from the door");
+        n.WalkTo(24, 11.5f);
         n.Press(Ui + "WardHand");
         host.StepSeconds(1.5f);
         n.Route((24, 15), (24, 18));
@@ -169,7 +174,10 @@ public sealed class Level11Tests
         n.Press(Ui + "PickFuse");
         n.Done("9");
         n.Hold("Fuse");
-        n.Route((24, 15), (24, 8), (8, 8), (8, 5));
+        // Back out through the open ward door, which has nothing more to offer.
+        n.Route((24, 15), (24, 11.5f));
+        Assert.False(Shown(host, Ui + "WardHand"), "the open ward door offers to open again");
+        n.Route((24, 8), (8, 8), (8, 5));
         n.Press(Ui + "PlaceFuse");
         n.Done("10");
         Assert.True(host.ById("L11ChapelLights").ActiveSelf);

@@ -1,7 +1,7 @@
 namespace Giantstep.Game.Mission;
 
 /// <summary>Why a level was lost, as the fail card tells the player.</summary>
-public enum FailCause { None = 0, OutOfTime = 1, Caught = 2, Beaten = 3, Fallen = 4, Outrun = 5 }
+public enum FailCause { None = 0, OutOfTime = 1, Caught = 2, Beaten = 3, Fallen = 4, Outrun = 5, OutOfLives = 6, LetGo = 7, FadedOut = 8 }
 
 /// <summary>
 /// What ended the running level, told by whoever ends it just before it does, and kept for the fail card. A
@@ -26,6 +26,9 @@ public static class FailReason
         FailCause.Beaten => "You took one hit too many. Strike first!",
         FailCause.Fallen => "You fell in - watch your step!",
         FailCause.Outrun => "Your rival got there first!",
+        FailCause.OutOfLives => "Out of lives - hit each pad before the next beat!",
+        FailCause.LetGo => "You let go too soon - hold the lift to the end!",
+        FailCause.FadedOut => "Your flow faded away - keep stretching!",
         _ => "Not this time - have another go!",
     };
 

@@ -12,13 +12,24 @@ public sealed class morduedoor : Component
     public Button? hand;
     public SceneObject? dooropensound;
 
-    // Anything else walking in takes the offer away.
+    private bool _opened;
+
+    // Anything else walking in takes the offer away; an open door offers nothing, and the offer stays at the door.
     protected override void OnVolumeEnter(Collider other)
     {
-        if (this.Has(hand, nameof(hand))) hand.Object.SetActive(other.Object.Tag == "Player");
+        if (this.Has(hand, nameof(hand))) hand.Object.SetActive(other.Object.Tag == "Player" && !_opened);
     }
 
-    public void actionbtndoor() => StartRoutine(mordueedoor());
+    protected override void OnVolumeExit(Collider other)
+    {
+        if (other.Object.Tag == "Player" && Exists(hand)) hand!.Object.SetActive(false);
+    }
+
+    public void actionbtndoor()
+    {
+        _opened = true;
+        StartRoutine(mordueedoor());
+    }
 
     public IEnumerator mordueedoor()
     {

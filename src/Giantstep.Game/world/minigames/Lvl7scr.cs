@@ -81,10 +81,12 @@ public sealed class Lvl7scr : Component
 
     protected override void OnFrame()
     {
-        if (livesnscore.Length > 0 && Exists(livesnscore[0]) && _shownLives != lives)
+        // The beat keeps going after the level ends and keeps taking lives; the counter stops at none.
+        var shownLives = Math.Max(lives, 0);
+        if (livesnscore.Length > 0 && Exists(livesnscore[0]) && _shownLives != shownLives)
         {
-            livesnscore[0].Value = lives.ToString(CultureInfo.InvariantCulture);
-            _shownLives = lives;
+            livesnscore[0].Value = shownLives.ToString(CultureInfo.InvariantCulture);
+            _shownLives = shownLives;
         }
         if (livesnscore.Length > 1 && Exists(livesnscore[1]) && _shownScore != score)
         {
@@ -97,6 +99,7 @@ public sealed class Lvl7scr : Component
         var gm = Exists(gamemanager) ? gamemanager!.GetComponent<GameManager>() : null;
         if (lives < 1)
         {
+            FailReason.Tell(FailCause.OutOfLives);
             if (this.Has(gm, nameof(gamemanager))) gm.onFail();
             runonce = true;
         }

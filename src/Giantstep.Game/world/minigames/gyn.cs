@@ -68,6 +68,7 @@ public sealed class gyn : Component
         if (timeRemaining <= 0f) return;
         if (Exists(AM) && Exists(AudioManager.instance)) AM!.PlaySound(AudioManager.instance!.Lose);
         timerIsRunning = false;
+        FailReason.Tell(FailCause.LetGo);
         if (this.Has(GM, nameof(GM))) GM.onFail();
         if (Exists(timeText)) timeText!.Object.SetActive(false);
         this.SetActive(btn, false, nameof(btn));

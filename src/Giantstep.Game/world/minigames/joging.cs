@@ -34,6 +34,7 @@ public sealed class joging : Component
         if (Mask.FillAmount == 0f)
         {
             Trigger(myPlayer, "Idle");
+            FailReason.Tell(FailCause.FadedOut);
             Manager()?.onFail();
             Log("level fail");
             if (!d)
