@@ -62,6 +62,23 @@ public class AmbientBenchmarks
     [GlobalSetup(Target = nameof(LevelSixMovers))]
     public void SetupLevelMovers() => _levelMovers = LevelSix(movers: true);
 
+    // Hundreds of thousands of frames later the scene must still be the one measured.
+    [GlobalCleanup(Target = nameof(MenuWithClouds))]
+    public void CheckMenuClouds()
+    {
+        var field = _menuClouds.Runtime.FindComponent<cloud_behav>()!;
+        if (field.cloud_count_cur <= 0) throw new InvalidOperationException("the menu's sky emptied during the run");
+    }
+
+    [GlobalCleanup(Target = nameof(LevelSixMovers))] public void CheckLevelMovers() => StillAtStart(_levelMovers);
+    [GlobalCleanup(Target = nameof(LevelSixStill))] public void CheckLevelStill() => StillAtStart(_levelStill);
+
+    private static void StillAtStart(TestHost host)
+    {
+        if (host.Find("/GameManager/PopCanvas/StartOKButton") is not { ActiveInHierarchy: true } || host.Time.Scale != 1f)
+            throw new InvalidOperationException("level 6 left its START during the run");
+    }
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Menu")]
     public void MenuWithoutClouds() => _menuStill.Step();

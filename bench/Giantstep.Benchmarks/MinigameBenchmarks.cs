@@ -80,6 +80,30 @@ public class MinigameBenchmarks
     [GlobalSetup(Target = nameof(FloorIdle))] public void SetupFloorIdle() => _floorIdle = Dance(cues: false);
     [GlobalSetup(Target = nameof(DanceCues))] public void SetupDanceCues() => _dancing = Dance(cues: true);
 
+    // Hundreds of thousands of frames later the scene must still be the one measured.
+    [GlobalCleanup(Target = nameof(QuizDragging))]
+    public void CheckQuizDragging()
+    {
+        if (_quizDragging.Runtime.Ui.CurrentGesture is not { Dragging: true } || _quizDragging.Time.Scale != 1f)
+            throw new InvalidOperationException("level 3: the drag did not last the run");
+    }
+
+    [GlobalCleanup(Target = nameof(DanceCues))]
+    public void CheckDanceCues()
+    {
+        var dance = _dancing.Runtime.Scenes.FindById("L07Dance")!.GetComponent<Lvl7scr>()!;
+        if (dance.lives >= 1_000_000 || _dancing.Time.Scale != 1f)
+            throw new InvalidOperationException("level 7: the cues stopped during the run");
+    }
+
+    [GlobalCleanup(Target = nameof(QuizIdle))] public void CheckQuizIdle() => StillPlaying(_quizIdle, "level 3");
+    [GlobalCleanup(Target = nameof(FloorIdle))] public void CheckFloorIdle() => StillPlaying(_floorIdle, "level 7");
+
+    private static void StillPlaying(TestHost host, string level)
+    {
+        if (host.Time.Scale != 1f) throw new InvalidOperationException($"{level}: the level ended during the run");
+    }
+
     [BenchmarkCategory("Level 3"), Benchmark(Baseline = true)]
     public void QuizIdle() => _quizIdle.Step();
 

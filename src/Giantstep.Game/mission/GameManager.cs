@@ -68,7 +68,15 @@ public sealed class GameManager : Component
         if (input.GetKeyUp(Key.Alpha0)) onFail();
         else if (input.GetKeyUp(Key.Alpha1)) onSuccess();
 
-        Damagepop = Runtime.FindAllWithTag("Dpop").ToArray();
+        RefreshDamagePops();
+    }
+
+    // The tagged set rarely changes: a new array only when it does, so a steady frame allocates nothing.
+    private void RefreshDamagePops()
+    {
+        var live = Runtime.Tagged("Dpop").AsSpan();
+        if (Damagepop != null && live.SequenceEqual(Damagepop)) return;
+        Damagepop = live.ToArray();
     }
 
     // ---- Ends of the level ---------------------------------------------------------------------------------

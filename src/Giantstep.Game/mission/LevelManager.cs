@@ -174,7 +174,7 @@ public sealed class LevelManager : Component, IDebugInfo
         ObjectiveTimer = t;
         SplitTime(t);
         if (Exists(hudPopupManager) && this.Has(hudPopupManager.TimeText, "hudPopupManager.TimeText"))
-            hudPopupManager.TimeText.Value = " 0" + Num(minute) + (Seconds < 10 ? " : 0" : " : ") + Num(Seconds);
+            hudPopupManager.TimeText.Value = CountdownText();
         if (ObjectiveTimer <= 0)
         {
             UseTimer = false;
@@ -182,6 +182,22 @@ public sealed class LevelManager : Component, IDebugInfo
             TaskFailed(ObjectiveCompleted);
         }
     }
+
+    // Every text the countdown can show, built once for the process, so a running clock makes no garbage.
+    private static readonly string[] CountdownTexts = BuildCountdownTexts();
+
+    private static string[] BuildCountdownTexts()
+    {
+        var texts = new string[60 * 60];
+        for (var i = 0; i < texts.Length; i++) texts[i] = Countdown(i / 60, i % 60);
+        return texts;
+    }
+
+    private string CountdownText() =>
+        minute >= 0 && Seconds >= 0 ? CountdownTexts[minute * 60 + Seconds] : Countdown(minute, Seconds);
+
+    private static string Countdown(int minute, int seconds) =>
+        " 0" + Num(minute) + (seconds < 10 ? " : 0" : " : ") + Num(seconds);
 
     /// <summary>The timer text at level start, in its own short form ("1 : 5" for 65 s).</summary>
     public void ResetTimer()

@@ -50,13 +50,17 @@ public sealed class PlayerActivateEvent : Component
         gui.Label(new Rect(screen.Width / 2 - 50, screen.Height - 65, 100, 50), "[" + triggerKey + "] Check", textStyle);
     }
 
+    // Asked every frame: one list, refilled.
+    private readonly List<Host.Physics.Collider> _touching = new();
+
     private SceneObject? LookedAtEventObject()
     {
         if (lookRadius > 0)
         {
             // Right up against it (a giant's bulk often is), the ball already touches the thing and a sweep
             // would pass it by.
-            foreach (var c in Runtime.Physics.OverlapSphere(Transform.Position + Transform.Forward * lookRadius, lookRadius))
+            Runtime.Physics.OverlapSphere(Transform.Position + Transform.Forward * lookRadius, lookRadius, _touching);
+            foreach (var c in _touching)
                 if (c.Object.Tag == "TriggerEvent") return c.Object;
         }
         var hit = lookRadius > 0

@@ -17,13 +17,50 @@ public sealed class gogles : Component
         if (Exists(canv)) canv.SetActive(true);
         else Optional.Missing(this, nameof(canv));
         SetInteractable(true);
-        StartRoutine(intrectbtn());
+        BeginCycle();
     }
 
     // Every frame the button is offered starts one more cycle; the latest step of any cycle sets the state.
     protected override void OnFrame()
     {
-        if (Exists(goglebtn) && goglebtn.Interactable) StartRoutine(intrectbtn());
+        if (Exists(goglebtn) && goglebtn.Interactable) BeginCycle();
+        StepCycles();
+    }
+
+    // A cycle is the offer routine below, kept as a due time in a queue instead of a routine of its own: the
+    // button starts one every frame it is offered, and a routine each would allocate every such frame. The
+    // queue keeps the routines' order (due time, then the order their waits began); the steps land in the same
+    // frame as the routines' would, after the frame's check above, as the routines' do.
+    private readonly PriorityQueue<(bool offerAgain, int frame), (double due, long order)> _cycles = new();
+    private long _cycleOrder;
+
+    private const float OfferFor = 3f, OfferEvery = 15f;
+
+    private void BeginCycle()
+    {
+        SetInteractable(true);
+        Queue(OfferFor, offerAgain: false);
+    }
+
+    private void Queue(float seconds, bool offerAgain) =>
+        _cycles.Enqueue((offerAgain, Time.FrameCount), (Runtime.Time.Now + seconds, ++_cycleOrder));
+
+    private void StepCycles()
+    {
+        var now = Runtime.Time.Now + 1e-5;
+        // A wait begun this frame resumes on a later one, as a routine's does.
+        while (_cycles.TryPeek(out var step, out var at) && at.due <= now && step.frame < Time.FrameCount)
+        {
+            _cycles.Dequeue();
+            SetInteractable(step.offerAgain);
+            if (!step.offerAgain) Queue(OfferEvery, offerAgain: true);
+        }
+    }
+
+    // Deactivation stops the cycles, as it stops routines.
+    protected override void OnDisabled()
+    {
+        if (!Object.ActiveInHierarchy) _cycles.Clear();
     }
 
     public IEnumerator intrectbtn()

@@ -93,13 +93,21 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IColliderShape s || !Accept(s.Owner) || proxy is not RigidBodyShape shape) continue;
             if (!shape.RayCast(o, dir, out var normal, out var lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            var idx = results.FindIndex(r => r.Collider == s.Owner);
+            var idx = IndexOf(results, s.Owner);
             var h = new RaycastHit { Collider = s.Owner, Point = origin + (Vector3)dir * lambda, Normal = normal, Distance = lambda };
             if (idx < 0) results.Add(h);
             else if (lambda < results[idx].Distance) results[idx] = h;
         }
         results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Serial.CompareTo(b.Collider.Serial));
         return results.Count;
+    }
+
+    // A loop, not FindIndex with a lambda: the lambda's capture was a new object for every proxy.
+    private static int IndexOf(List<RaycastHit> hits, Collider collider)
+    {
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].Collider == collider) return i;
+        return -1;
     }
 
     /// <summary>

@@ -79,6 +79,89 @@ public static class UiQuery
         }
     }
 
+    /// <summary>
+    /// The object of the topmost visible graphic that takes pointer hits and covers <paramref name="screen"/>,
+    /// or null: what the last covering raycast target of the draw list would be, found by the same walk
+    /// without building the list (a pointer held down asks this every frame).
+    /// </summary>
+    public static SceneObject? HitTest(Runtime runtime, Vector2 screen, List<Canvas> canvasScratch)
+    {
+        VisibleCanvases(runtime, canvasScratch);
+        var size = runtime.Platform.Screen;
+        SceneObject? hit = null;
+        for (var ci = 0; ci < canvasScratch.Count; ci++)
+        {
+            var canvas = canvasScratch[ci];
+            var blocks = true;
+            for (var p = canvas.Object.Parent; p != null; p = p.Parent)
+            {
+                var g = p.GetComponent<CanvasGroup>();
+                if (g != null && g.Enabled) blocks &= g.BlocksRaycasts;
+            }
+            // A canvas group that blocks nothing still passes its children's own groups down, and those can only
+            // block less: the whole canvas is out.
+            if (!blocks) continue;
+            var s = canvas.ScaleFactor;
+            var frame = new Frame(new Rect(0, 0, size.Width / s, size.Height / s), Matrix3x2.CreateScale(s), 0f, s);
+            HitWalk(canvas.Object, frame, screen, ref hit, root: true);
+        }
+        return hit;
+    }
+
+    // The draw walk's order and layout; a graphic counts when it is a raycast target under groups that block.
+    private static void HitWalk(SceneObject o, Frame frame, Vector2 screen, ref SceneObject? hit, bool root)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        RectTransform? rt = null;
+        var hasGraphic = false;
+        var target = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Canvas when !root: return;
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }: return;
+                case RectTransform r: rt ??= r; break;
+                case Graphic { Enabled: true } g:
+                    hasGraphic = true;
+                    target |= g.RaycastTarget;
+                    break;
+            }
+        }
+        if (hasGraphic && rt == null && !root) rt = RectTransform.Of(o);
+
+        var own = frame;
+        if (rt != null && !root)
+        {
+            var rect = rt.LayoutIn(frame.Rect);
+            var m = rt.OwnMatrix(rect) * frame.ToScreen;
+            own = new Frame(rect, m, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
+        }
+        if (target && Covers(own, screen, o, comps)) hit = o;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) HitWalk(t.GetChild(i).Object, own, screen, ref hit, root: false);
+    }
+
+    private static bool Covers(in Frame f, Vector2 p, SceneObject o, IReadOnlyList<Component> comps)
+    {
+        var r = f.Rect;
+        var c0 = Vector2.Transform(new Vector2(r.X, r.Y), f.ToScreen);
+        var c1 = Vector2.Transform(new Vector2(r.XMax, r.Y), f.ToScreen);
+        var c2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), f.ToScreen);
+        var c3 = Vector2.Transform(new Vector2(r.X, r.YMax), f.ToScreen);
+        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+        if (!new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y).Contains(p)) return false;
+        if (Mathx.Repeat(f.Rotation, 360f) == 0) return true;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g)
+                return g.RectTransform.ContainsScreenPoint(p);
+        return false;
+    }
+
     public static List<UiDrawItem> DrawList(Runtime runtime)
     {
         var list = new List<UiDrawItem>();

@@ -17,7 +17,6 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Graphic> _fades = new();
-    private readonly List<UiDrawItem> _drawScratch = new();
     private readonly List<Canvas> _canvasScratch = new();
     private PointerEvent? _gesture;
     private Dropdown? _openDropdown;
@@ -68,17 +67,7 @@ public sealed class UiSystem
     public bool IsPressing(SceneObject o) => _gesture is { Dragging: false } g && g.PressedObject == o && IsHovering(o);
 
     /// <summary>The top-most raycast target at a screen point, honouring activity, canvas enable and ray blocking.</summary>
-    public SceneObject? Raycast(Vector2 screen)
-    {
-        UiQuery.DrawList(_runtime, _drawScratch, _canvasScratch);
-        for (var i = _drawScratch.Count - 1; i >= 0; i--)
-        {
-            var item = _drawScratch[i];
-            if (!item.Graphic.RaycastTarget || !item.BlocksRaycasts) continue;
-            if (UiQuery.Covers(item, screen)) return item.Graphic.Object;
-        }
-        return null;
-    }
+    public SceneObject? Raycast(Vector2 screen) => UiQuery.HitTest(_runtime, screen, _canvasScratch);
 
     /// <summary>Frame step 10: the immediate-mode GUI pass.</summary>
     internal void GuiPass()

@@ -32,10 +32,15 @@ public sealed class CameraViewCollision : CameraRigPart
     /// (creatures, props that move) and volumes never push the camera in. Every camera that keeps its view
     /// clear asks this.
     /// </summary>
+    // Every camera asks this every frame; one list per thread (each runtime runs on one thread).
+    [ThreadStatic] private static List<RaycastHit>? _hits;
+
     public static float AllowedDistance(PhysicsWorld physics, Vector3 from, Vector3 direction, float maxDistance, float margin, int layerMask = ~0)
     {
         if (maxDistance <= 0 || direction.LengthSquared() < 1e-12f) return maxDistance;
-        foreach (var h in physics.RaycastAll(from, direction, maxDistance, layerMask))
+        var hits = _hits ??= new List<RaycastHit>();
+        physics.RaycastAll(from, direction, maxDistance, hits, layerMask);
+        foreach (var h in hits)
         {
             if (h.Collider.AttachedBody != null || h.Collider.IsTrigger) continue;
             return Math.Clamp(h.Distance - margin, 0f, maxDistance);
