@@ -6,6 +6,7 @@ using Giantstep.Host.Input;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Platform;
 using Giantstep.Bot;
+using Giantstep.Game.Frontend;
 using Raylib_cs;
 
 namespace Giantstep.Desktop;
@@ -109,9 +110,7 @@ public sealed class GameWindow
         if (replayed != null) runtime.InputSource = replay = new ReplayInput(replayed);
         else if (_options.Autoplay)
         {
-            var level = platform.Preferences.GetInt("key");
-            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
-            runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+            runtime.InputSource = bot = StartBot(runtime);
         }
         if (InputHook != null) runtime.InputSource = InputHook(runtime, runtime.InputSource);
         using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;
@@ -227,6 +226,20 @@ public sealed class GameWindow
 
     public const int DefaultSeed = 12345;
 
+    // The demo's bot for the level the profile is on. A level whose plan spends savings says so when the profile
+    // is short of them (a fresh profile started straight into it), rather than leaving the bot to stall unexplained.
+    private static Autoplayer StartBot(Runtime runtime)
+    {
+        var prefs = runtime.Platform.Preferences;
+        var level = prefs.GetInt("key");
+        runtime.Log.Info($"Autoplay: the bot plays level {level}.");
+        var saved = LevelPlans.SavedMoney(level);
+        var money = prefs.GetInt(LevelProgress.MoneyAmount);
+        if (money < saved)
+            runtime.Log.Warning($"Autoplay: the bot's plan for level {level} spends the {saved} coins a player has saved by then; this profile has {money}, so the demo may not be won.");
+        return new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+    }
+
     // The same frames without a window or devices: a replay to its end, or the bot (or nobody) for --frames.
     private int RunHeadless(Runtime runtime, InputRecording? replayed, InputRecording? recording, string? recordPath)
     {
@@ -236,8 +249,7 @@ public sealed class GameWindow
         if (replay != null) runtime.InputSource = replay;
         else if (_options.Autoplay)
         {
-            var level = platform.Preferences.GetInt("key");
-            runtime.InputSource = bot = new Autoplayer(runtime, LevelPlans.TryFor(level) ?? new BotPlan($"level {level}"));
+            runtime.InputSource = bot = StartBot(runtime);
         }
         if (InputHook != null) runtime.InputSource = InputHook(runtime, runtime.InputSource);
         using var recorder = recording != null ? OpenRecorder(runtime, runtime.InputSource, recording, recordPath!) : null;

@@ -67,4 +67,39 @@ public sealed class CameraClearanceTests
         Assert.Fail(why);
         return true;
     }
+
+    // The cage's hoist is scenery without a collider, which the clearance rightly leaves alone; hung at the eye's
+    // height it filled half the view as the player passed. Along the bot's win of level 17 it never takes more
+    // than a small part of the screen (the box its corners span, off-screen parts cut away).
+    [Fact]
+    public void Walking_level_17_the_cage_s_hoist_never_fills_the_view()
+    {
+        var host = NewPlayer(17, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Bot.LevelPlans.SavedMoney(17)));
+        host.LoadContentScene("1");
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(17));
+        host.Runtime.InputSource = bot;
+        var hoist = host.Find("/L17/World/CageSpot/Hoist") ?? throw new InvalidOperationException("no hoist");
+        float w = host.Screen.Width, h = host.Screen.Height;
+        var most = 0f;
+        var at = "";
+        for (var i = 0; i < 240 * 60 && bot.Outcome == null; i++)
+        {
+            host.Step();
+            var cam = Camera.Seen(host.Runtime);
+            if (cam == null || cam.Object.Tag != "MainCamera") continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            var behind = false;
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = Vector3.Transform(new Vector3((c & 1) - 0.5f, (c >> 1 & 1) - 0.5f, (c >> 2 & 1) - 0.5f), hoist.Transform.LocalToWorld);
+                var p = cam.WorldToScreen(corner, w, h);
+                if (p.Z <= 0) { behind = true; break; }
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+            var share = behind ? 1f : MathF.Max(0, MathF.Min(x1, w) - MathF.Max(x0, 0)) * MathF.Max(0, MathF.Min(y1, h) - MathF.Max(y0, 0)) / (w * h);
+            if (share > most) { most = share; at = $"{host.Runtime.Time.Now:0.0}s eye {cam.Transform.Position + cam.ClearanceOffset}"; }
+        }
+        Assert.True(bot.Outcome?.Won == true, bot.Outcome?.ToString() ?? "the bot never finished");
+        Assert.True(most < 0.15f, $"the hoist covered {most:P0} of the view at {at}");
+    }
 }

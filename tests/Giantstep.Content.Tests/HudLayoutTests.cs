@@ -257,6 +257,61 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
     private static List<string> SolidButtonsOver(TestHost host, Vector2 p) =>
         SolidButtons(host).Where(b => b.Rect.Contains(p)).Select(b => b.Path).ToList();
 
+    // The world labels of the street stories crowd together (the pickpocket by the fruit stall, the two neighbours
+    // of level 16, the pointer over Mr. Bramble): along the bot's win, no laid-out label may sit on another or on the
+    // pointer. The width per letter is a little above the game font's, so a pass here is a pass in the window.
+    [Theory]
+    [InlineData(15, 1280, 720)]
+    [InlineData(16, 1280, 720)]
+    [InlineData(19, 1280, 720)]
+    public void World_labels_keep_off_each_other_and_the_pointer(int level, int width, int height)
+    {
+        GameStatics.Reset();
+        var host = LevelPlay.NewPlayer(level, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Bot.LevelPlans.SavedMoney(level)));
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        var bot = new Giantstep.Bot.Autoplayer(host.Runtime, Giantstep.Bot.LevelPlans.For(level));
+        host.Runtime.InputSource = bot;
+        var scale = width >= height ? MathF.Min(width / 1280f, height / 720f) : MathF.Min(width / 720f, height / 1280f);
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        var crowded = 0;
+        for (var i = 0; i < 240 * 60 && bot.Outcome == null; i++)
+        {
+            host.Step();
+            var cam = Giantstep.Host.Rendering.Camera.Seen(host.Runtime);
+            if (cam == null) continue;
+            var eye = cam.Transform.Position;
+            var texts = new List<string>();
+            var items = new List<Giantstep.Host.Rendering.WorldLabelLayout.Item>();
+            foreach (var l in host.Runtime.Drawing.Labels)
+            {
+                if (!l.Enabled || string.IsNullOrEmpty(l.Text) || !l.ShowsFrom(eye)) continue;
+                var p = cam.WorldToScreen(l.WorldPoint, width, height);
+                if (p.Z <= 0) continue;
+                var size = MathF.Max(l.Size * scale, 6f);
+                texts.Add(l.Text);
+                items.Add(new(new Vector2(p.X, p.Y), new Vector2(0.62f * size * l.Text.Length, size), Vector3.Distance(eye, l.WorldPoint)));
+            }
+            var arrow = host.FindComponent<Giantstep.Game.Ui.TargetArrow>();
+            var clear = arrow is { Pointing: true } && UiQuery.IsShown(arrow.Object) ? new List<Rect> { RectTransform.Of(arrow.Object).ScreenRect } : [];
+            var named = new List<(string, Rect)>();
+            var naive = new List<(string, Rect)>();
+            var rects = Giantstep.Host.Rendering.WorldLabelLayout.Place(items, clear);
+            for (var k = 0; k < items.Count; k++)
+            {
+                named.Add(($"\"{texts[k]}\"", rects[k]));
+                naive.Add((texts[k], new Rect(items[k].Anchor.X - items[k].Extent.X / 2, items[k].Anchor.Y - items[k].Extent.Y, items[k].Extent.X, items[k].Extent.Y)));
+            }
+            foreach (var c in clear) { named.Add(("the pointer", c)); naive.Add(("the pointer", c)); }
+            if (Overlaps(naive).Count > 0) crowded++;
+            foreach (var o in Overlaps(named)) faults.Add(o.Split(" (")[0] + " overlaps " + o.Split(" overlaps ")[1].Split(" (")[0]);
+        }
+        output.WriteLine($"{bot.Outcome}; {crowded} frames where labels left where they stand would overlap");
+        Assert.True(bot.Outcome?.Won == true, bot.Outcome?.ToString() ?? "the bot never finished");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+        Assert.True(crowded > 0, "no labels crowd together on this route any more; this test checks nothing");
+    }
+
     [Fact]
     public void The_pointer_shows_the_way_to_a_ring_out_of_view_and_hides_when_it_is_in_view()
     {

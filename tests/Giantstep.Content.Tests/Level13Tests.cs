@@ -35,6 +35,30 @@ public sealed class Level13Tests(ITestOutputHelper output)
         PressStart(host, within: 20f, settle: 2);
     }
 
+    // The map comes up in the top right corner on M; the car's "Get out" button stood on it.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_map_switched_on_at_the_wheel_is_clear_of_the_get_out_button(int width, int height)
+    {
+        GameStatics.Reset();
+        var host = NewPlayer(13);
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        host.Step(3);
+        SkipIntroAndStart(host);
+        host.Tap(Key.M);
+        host.Step(2);
+        var cam = host.Find("/GameManager/MinimapCam")!;
+        Assert.True(cam.ActiveInHierarchy, "M did not switch the map on");
+        Assert.True(Shown(host, "/GameManager/HUD/GetOutOfCar"), "no Get out button at the wheel");
+        var v = cam.GetComponent<Giantstep.Host.Rendering.Camera>()!.Viewport;
+        var map = new Giantstep.Host.MathUtil.Rect(v.X * width, (1f - v.Y - v.Height) * height, v.Width * width, v.Height * height);
+        var button = RectTransform.Of(host.Find("/GameManager/HUD/GetOutOfCar")!).ScreenRect;
+        var overlaps = HudLayoutTests.Overlaps([("the map", map), ("Get out", button)]);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     [Fact]
     public void The_level_starts_at_the_wheel_and_the_gang_stands_still_until_START()
     {

@@ -45,4 +45,36 @@ public sealed class PopupOrderTests
         }
         Assert.True(above.Count == 0, $"drawn over the pop-ups (sort order {pop}):\n" + string.Join("\n", above));
     }
+
+    // The win card dims the whole screen, the level's closing lesson included: the card carries the lesson's
+    // words beside it, clear of it, and a level without a lesson gets none.
+    [Theory]
+    [InlineData(15, 1280, 720, true)]
+    [InlineData(16, 1280, 720, true)]
+    [InlineData(16, 720, 1280, true)]
+    [InlineData(19, 1280, 720, false)]
+    public void The_win_card_shows_the_level_s_closing_lesson_beside_it(int level, int width, int height, bool hasLesson)
+    {
+        GameStatics.Reset();
+        var host = NewPlayer(level, (Giantstep.Game.Frontend.LevelProgress.MoneyAmount, Giantstep.Bot.LevelPlans.SavedMoney(level)));
+        host.Screen.ReportWindow(width, height, false);
+        host.LoadContentScene("1");
+        var outcome = Giantstep.Bot.Autoplayer.Play(host.Runtime, Giantstep.Bot.LevelPlans.For(level), host.FrameTime);
+        Assert.True(outcome.Won, outcome.ToString());
+        const string popup = "/GameManager/PopCanvas/LevelUpPopup", card = popup + "/Lesson/Card";
+        Assert.True(host.StepUntil(() => Shown(host, popup + "/Panel"), 5f), "no win card");
+        host.Step(2);
+        Assert.Equal(hasLesson, Shown(host, card));
+        if (!hasLesson) return;
+        string Words(string path) => host.Find(path)!.GetComponent<Text>()!.Value;
+        Assert.True(Shown(host, $"/L{level:00}/LevelUI/Moral"), "the level's lesson is not up");
+        Assert.Equal(Words($"/L{level:00}/LevelUI/Moral/Title"), Words(card + "/Title"));
+        Assert.Equal(Words($"/L{level:00}/LevelUI/Moral/Body"), Words(card + "/Body"));
+        Assert.False(string.IsNullOrWhiteSpace(Words(card + "/Body")));
+        var lesson = RectTransform.Of(host.Find(card)!).ScreenRect;
+        var panel = RectTransform.Of(host.Find(popup + "/Panel")!).ScreenRect;
+        var overlaps = HudLayoutTests.Overlaps([("the lesson", lesson), ("the win card", panel)]);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+        Assert.True(lesson.X >= 0 && lesson.Y >= 0 && lesson.XMax <= width && lesson.YMax <= height, $"the lesson {lesson} runs off the screen");
+    }
 }

@@ -133,13 +133,7 @@ public static class UiQuery
         }
         if (hasGraphic && rt == null && !root) rt = RectTransform.Of(o);
 
-        var own = frame;
-        if (rt != null && !root)
-        {
-            var rect = rt.LayoutIn(frame.Rect);
-            var m = rt.OwnMatrix(rect) * frame.ToScreen;
-            own = new Frame(rect, m, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
-        }
+        var own = Within(rt, frame, root);
         if (target && Covers(own, screen, o, comps)) hit = o;
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++) HitWalk(t.GetChild(i).Object, own, screen, ref hit, root: false);
@@ -173,6 +167,14 @@ public static class UiQuery
     // and the rotation and scale accumulated so far. Carried down the walk so each element costs O(1).
     private readonly record struct Frame(Rect Rect, Matrix3x2 ToScreen, float Rotation, float Scale);
 
+    // The frame an element and its children are laid out in; a canvas root keeps its parent's.
+    private static Frame Within(RectTransform? rt, in Frame frame, bool root)
+    {
+        if (rt == null || root) return frame;
+        var rect = rt.LayoutIn(frame.Rect);
+        return new Frame(rect, rt.OwnMatrix(rect) * frame.ToScreen, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
+    }
+
     private static void Walk(SceneObject o, Canvas canvas, float alpha, bool blocks, Frame frame, List<UiDrawItem> into, bool root)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
@@ -196,13 +198,7 @@ public static class UiQuery
         }
         if (hasGraphic && rt == null && !root) rt = RectTransform.Of(o);
 
-        var own = frame;
-        if (rt != null && !root)
-        {
-            var rect = rt.LayoutIn(frame.Rect);
-            var m = rt.OwnMatrix(rect) * frame.ToScreen;
-            own = new Frame(rect, m, frame.Rotation + rt.Rotation, frame.Scale * MathF.Abs(rt.Scale.Y));
-        }
+        var own = Within(rt, frame, root);
         if (hasGraphic)
         {
             for (var i = 0; i < comps.Count; i++)
