@@ -99,11 +99,11 @@ public sealed class TargetArrow : Component
     // each frame cost more than the rest of the arrow. The list is let go at once, so a scene unloaded is not kept.
     private readonly List<Selectable> _buttons = new();
     private readonly List<Rect> _solid = new();
-    private (long Made, int Live)? _buttonsAt;
+    private long? _buttonsAt;
 
     private void ForgetButtonsIfChanged()
     {
-        if (_buttonsAt is { } at && at == (Runtime.Objects.LastSerial, Runtime.Objects.Count)) return;
+        if (_buttonsAt == Runtime.Objects.Changes) return;
         _buttons.Clear();
         _buttonsAt = null;
     }
@@ -115,7 +115,7 @@ public sealed class TargetArrow : Component
         if (_buttonsAt == null)
         {
             Runtime.FindComponents(_buttons, includeInactive: true);
-            _buttonsAt = (Runtime.Objects.LastSerial, Runtime.Objects.Count);
+            _buttonsAt = Runtime.Objects.Changes;
         }
         foreach (var b in _buttons)
         {

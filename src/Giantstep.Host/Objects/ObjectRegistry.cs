@@ -25,14 +25,17 @@ public sealed class ObjectRegistry
     /// <summary>Count of live objects.</summary>
     public int Count => _all.Count - _holes;
 
-    /// <summary>The serial of the newest object made: it changes whenever an object is added.</summary>
-    public long LastSerial => _nextSerial;
+    /// <summary>
+    /// Counts every object added or removed: a cache of found components is still whole while it has not moved.
+    /// </summary>
+    public long Changes { get; private set; }
 
     internal void Add(SceneObject o)
     {
         o.Serial = ++_nextSerial;
         o.RegistryIndex = _all.Count;
         _all.Add(o);
+        Changes++;
     }
 
     internal void Remove(SceneObject o)
@@ -41,6 +44,7 @@ public sealed class ObjectRegistry
         if (o.RegistryIndex < 0) return;
         _all[o.RegistryIndex] = null;
         o.RegistryIndex = -1;
+        Changes++;
         _holes++;
     }
 

@@ -11,7 +11,7 @@ public static class MoveStickGate
     private sealed class Sticks
     {
         public readonly List<Joystick> List = [];
-        public (long Made, int Live) At = (-1, -1);
+        public long At = -1;
     }
 
     private static readonly ConditionalWeakTable<Runtime, Sticks> Found = new();
@@ -20,7 +20,7 @@ public static class MoveStickGate
     public static bool? Live(Runtime runtime)
     {
         var found = Found.GetOrCreateValue(runtime);
-        var now = (runtime.Objects.LastSerial, runtime.Objects.Count);
+        var now = runtime.Objects.Changes;
         if (found.At != now)
         {
             // Put-away sticks count too: the controls' object is often switched off before START.
