@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Giantstep.Host.Objects;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -16,7 +18,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _movers = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
     private List<Pair> _prevPairs = new();
     private List<Pair> _curPairs = new();
     private readonly List<Event> _events = new();
@@ -181,6 +182,13 @@ public sealed partial class PhysicsWorld
 
     // ---- Volumes: our own pass --------------------------------------------------------------------------
 
+    private readonly List<Collider> _moverTriggers = new();
+    private long[] _pairKeys = new long[64];
+
+    // Solid movers find the static volumes through the volume grid; the moving volumes move every step, so they
+    // are looked at one by one, and when there are many the tree is asked instead.
+    private const int MoverScanLimit = 32;
+
     private void FindVolumePairs()
     {
         _curPairs.Clear();
@@ -190,42 +198,51 @@ public sealed partial class PhysicsWorld
             var fromTriggers = _triggers.Count <= _movers.Count;
             var src = fromTriggers ? _triggers : _movers;
             var tree = _world.DynamicTree;
+            var sink = new VolumeSink { World = this, Out = _curPairs, FromTriggers = fromTriggers };
+            if (!fromTriggers)
+            {
+                _moverTriggers.Clear();
+                foreach (var m in _movers) if (m.IsTrigger) _moverTriggers.Add(m);
+            }
             for (var i = 0; i < src.Count; i++)
             {
                 var x = src[i];
                 var xb = x.JBody!;
-                var xpos = xb.Position;
-                var xori = xb.Orientation;
+                sink.X = x;
+                sink.XBody = xb;
+                sink.XPos = xb.Position;
+                sink.XOri = xb.Orientation;
+                if (!fromTriggers && !x.IsTrigger && _moverTriggers.Count <= MoverScanLimit)
+                {
+                    var grid = StaticVolumes();
+                    for (var s = 0; s < x.Shapes.Count; s++)
+                    {
+                        sink.XShape = x.Shapes[s];
+                        sink.XShape.CalculateBoundingBox(sink.XOri, sink.XPos, out sink.Box);
+                        grid.Query(ref sink, in sink.Box);
+                        for (var k = 0; k < _moverTriggers.Count; k++)
+                        {
+                            var y = _moverTriggers[k];
+                            for (var ys = 0; ys < y.Shapes.Count; ys++) sink.Consider(y.Shapes[ys]);
+                        }
+                    }
+                    continue;
+                }
                 for (var s = 0; s < x.Shapes.Count; s++)
                 {
-                    var xs = x.Shapes[s];
-                    xs.CalculateBoundingBox(xori, xpos, out var box);
-                    _hits.Clear();
-                    tree.Query(_hits, box);
-                    for (var h = 0; h < _hits.Count; h++)
-                    {
-                        if (_hits[h] is not IColliderShape { Owner: var y } ys) continue;
-                        if (y == x || y.JBody == xb) continue;
-                        if (!x.IsTrigger && !y.IsTrigger) continue;
-                        if (!x.IsMover && !y.IsMover) continue;
-                        // The other side of the pair is walked too when it is in the same list.
-                        if (fromTriggers ? y.IsTrigger && y.Serial < x.Serial : y.IsMover && y.Serial < x.Serial) continue;
-                        if (!MayCollide(x, y)) continue;
-                        var yb = y.JBody!;
-                        var yshape = (RigidBodyShape)ys;
-                        // The tree holds enlarged boxes; the exact ones rule out most candidates before the costly test.
-                        if (!BoxesOverlap(box, yshape.WorldBoundingBox)) continue;
-                        var ypos = yb.Position;
-                        var yori = yb.Orientation;
-                        if (!Overlap(xs, yshape, xori, yori, xpos, ypos)) continue;
-                        var (a, b) = x.Serial < y.Serial ? (x, y) : (y, x);
-                        _curPairs.Add(new Pair(PairKey(a.Serial, b.Serial), a, b));
-                    }
+                    sink.XShape = x.Shapes[s];
+                    sink.XShape.CalculateBoundingBox(sink.XOri, sink.XPos, out sink.Box);
+                    tree.Query(ref sink, in sink.Box);
                 }
             }
             if (_curPairs.Count > 1)
             {
-                _curPairs.Sort(static (p, q) => p.Key.CompareTo(q.Key));
+                var n = _curPairs.Count;
+                if (_pairKeys.Length < n) _pairKeys = new long[Math.Max(n, 2 * _pairKeys.Length)];
+                var keys = _pairKeys.AsSpan(0, n);
+                var pairs = CollectionsMarshal.AsSpan(_curPairs);
+                for (var k = 0; k < n; k++) keys[k] = pairs[k].Key;
+                keys.Sort(pairs);
                 var w = 1;
                 for (var r = 1; r < _curPairs.Count; r++)
                     if (_curPairs[r].Key != _curPairs[w - 1].Key) _curPairs[w++] = _curPairs[r];
@@ -258,6 +275,44 @@ public sealed partial class PhysicsWorld
             }
         }
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
+    }
+
+    // Takes the tree's candidates for one shape of the walked side as the tree finds them, so no list of
+    // candidates is built and read back.
+    private struct VolumeSink : ISink<IDynamicTreeProxy>
+    {
+        public PhysicsWorld World;
+        public List<Pair> Out;
+        public bool FromTriggers;
+        public Collider X;
+        public JBody XBody;
+        public RigidBodyShape XShape;
+        public JVector XPos;
+        public JQuaternion XOri;
+        public JBoundingBox Box;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape) Consider(shape);
+        }
+
+        public void Consider(RigidBodyShape yshape)
+        {
+            if (yshape is not IColliderShape ys) return;
+            var y = ys.Owner;
+            var x = X;
+            if (y == x || y.JBody == XBody) return;
+            if (!x.IsTrigger && !y.IsTrigger) return;
+            if (!x.IsMover && !y.IsMover) return;
+            // The other side of the pair is walked too when it is in the same list.
+            if (y.Serial < x.Serial && (FromTriggers ? y.IsTrigger : y.IsMover)) return;
+            // The tree holds enlarged boxes; the exact ones rule out most candidates before the costly test.
+            if (!BoxesOverlap(Box, yshape.WorldBoundingBox)) return;
+            if (!World.MayCollide(x, y)) return;
+            var yb = y.JBody!;
+            if (!Overlap(XShape, yshape, XOri, yb.Orientation, XPos, yb.Position)) return;
+            Out.Add(x.Serial < y.Serial ? new Pair(PairKey(x.Serial, y.Serial), x, y) : new Pair(PairKey(y.Serial, x.Serial), y, x));
+        }
     }
 
     // Spheres and boxes, the usual movers and volumes, have exact closed-form tests; anything else goes to the
@@ -343,16 +398,16 @@ public sealed partial class PhysicsWorld
 
     private void CallVolume(SceneObject o, EventKind kind, Collider other)
     {
+        var wants = kind switch
+        {
+            EventKind.VolumeEnter => ContactHooks.VolumeEnter,
+            EventKind.VolumeStay => ContactHooks.VolumeStay,
+            _ => ContactHooks.VolumeExit,
+        };
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            var wants = kind switch
-            {
-                EventKind.VolumeEnter => ContactHooks.VolumeEnter,
-                EventKind.VolumeStay => ContactHooks.VolumeStay,
-                _ => ContactHooks.VolumeExit,
-            };
             if ((c.ContactHooks & wants) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {

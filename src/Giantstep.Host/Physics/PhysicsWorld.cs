@@ -384,6 +384,8 @@ public sealed partial class PhysicsWorld
     internal void Rebuild(Collider c)
     {
         if (!c.Registered) return;
+        // The volume flag may be what changed.
+        if (!c.IsMover) _staticVolumeEpoch++;
         if (c.JBody == null)
         {
             if (c.Refused) Home(c);
@@ -452,6 +454,7 @@ public sealed partial class PhysicsWorld
 
     private void PlaceOwnBody(Collider c)
     {
+        StaticVolumeChanged(c);
         var t = c.Transform;
         SetPose(c.JBody!, t.TransformPoint(c.LocalCenter), c is CharacterController ? Quaternion.Identity : t.Rotation);
         c.SyncVersion = ChainVersion(t, null);
@@ -466,6 +469,7 @@ public sealed partial class PhysicsWorld
 
     private void AttachShapes(Collider c)
     {
+        StaticVolumeChanged(c);
         var t = c.Transform;
         var scale = AbsScale(t.LossyScale);
         c.BuiltScale = scale;
@@ -498,6 +502,7 @@ public sealed partial class PhysicsWorld
 
     private void DetachShapes(Collider c)
     {
+        StaticVolumeChanged(c);
         var b = c.JBody;
         // Kept until the next step so that the contacts ended by the removal still find their colliders.
         foreach (var s in c.Shapes) _retiredShapes.Add(s.ShapeId);
