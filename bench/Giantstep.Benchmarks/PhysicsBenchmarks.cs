@@ -120,6 +120,10 @@ public class PhysicsStepBenchmarks
 /// <summary>
 /// 100 bodies moved by setting their positions, through a field of static trigger volumes; the cost should grow
 /// about linearly with the number of volumes. Jitter2 alone, with the same bodies, is the baseline of each size.
+/// The baseline pays for the engine's broad phase as the movers are placed and for its step, but finds no volume
+/// overlaps (the engine never tests kinematic bodies against static ones) and calls nothing; our layer also finds
+/// every mover–volume overlap and calls both sides' enter, stay and exit each step, so the ratio is what volume
+/// events cost on top of the engine.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]

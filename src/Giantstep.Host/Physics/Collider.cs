@@ -67,7 +67,11 @@ public abstract class Collider : Component
     /// <summary>Kept out of the world because a placement or size value is not finite; the error is logged once.</summary>
     internal bool Refused, RefusalLogged;
 
-    internal bool IsMover => Body != null || this is CharacterController;
+    private readonly bool _isController;
+
+    protected Collider() => _isController = this is CharacterController;
+
+    internal bool IsMover => Body != null || _isController;
 
     protected internal override void OnEnabled() => Runtime.Physics.Register(this);
     protected internal override void OnDisabled() => Runtime.Physics.Unregister(this);

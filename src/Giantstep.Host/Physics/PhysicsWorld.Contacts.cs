@@ -204,6 +204,7 @@ public sealed partial class PhysicsWorld
                 _moverTriggers.Clear();
                 foreach (var m in _movers) if (m.IsTrigger) _moverTriggers.Add(m);
             }
+            var grid = !fromTriggers && _moverTriggers.Count <= MoverScanLimit ? StaticVolumes() : null;
             for (var i = 0; i < src.Count; i++)
             {
                 var x = src[i];
@@ -212,9 +213,8 @@ public sealed partial class PhysicsWorld
                 sink.XBody = xb;
                 sink.XPos = xb.Position;
                 sink.XOri = xb.Orientation;
-                if (!fromTriggers && !x.IsTrigger && _moverTriggers.Count <= MoverScanLimit)
+                if (grid != null && !x.IsTrigger)
                 {
-                    var grid = StaticVolumes();
                     for (var s = 0; s < x.Shapes.Count; s++)
                     {
                         sink.XShape = x.Shapes[s];
@@ -294,6 +294,17 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is RigidBodyShape shape) Consider(shape);
+        }
+
+        // A static volume from the grid, for a solid mover: most of the general checks hold by construction, and
+        // the grid already compared the boxes.
+        public void ConsiderStaticVolume(RigidBodyShape yshape, Collider y)
+        {
+            if (!y.IsTrigger || !y.Registered || !World.MayCollide(X, y)) return;
+            var yb = y.JBody!;
+            if (!Overlap(XShape, yshape, XOri, yb.Orientation, XPos, yb.Position)) return;
+            var x = X;
+            Out.Add(x.Serial < y.Serial ? new Pair(PairKey(x.Serial, y.Serial), x, y) : new Pair(PairKey(y.Serial, x.Serial), y, x));
         }
 
         public void Consider(RigidBodyShape yshape)

@@ -17,8 +17,20 @@ public sealed partial class PhysicsWorld
         if (!c.IsMover && c.IsTrigger) _staticVolumeEpoch++;
     }
 
-    private VolumeGrid StaticVolumes()
+    private int _volumeChurn;
+    private long _seenVolumeEpoch = -1;
+
+    // The grid for this step, or null while static volumes keep changing step after step (one carried around by
+    // its parent): then the tree is asked, as building the grid every step would cost more than it saves.
+    private VolumeGrid? StaticVolumes()
     {
+        if (_staticVolumeEpoch != _seenVolumeEpoch)
+        {
+            _seenVolumeEpoch = _staticVolumeEpoch;
+            _volumeChurn++;
+        }
+        else _volumeChurn = 0;
+        if (_volumeChurn > 2) return null;
         if (_volumeGrid.Epoch != _staticVolumeEpoch)
         {
             _volumeGrid.Build(_triggers);
@@ -37,6 +49,7 @@ public sealed partial class PhysicsWorld
         private int _nx, _nz;
         private int[] _start = new int[1];
         private RigidBodyShape[] _items = Array.Empty<RigidBodyShape>();
+        private Collider[] _owners = Array.Empty<Collider>();
         private JBoundingBox[] _boxes = Array.Empty<JBoundingBox>();
         private readonly List<RigidBodyShape> _shapes = new();
         private readonly List<RigidBodyShape> _wide = new();
@@ -73,9 +86,13 @@ public sealed partial class PhysicsWorld
             // Cells about twice the usual volume, so most volumes lie in one to four cells.
             _sizes.Sort();
             var cell = MathF.Max(2f * _sizes[_sizes.Count / 2], 0.25f);
-            var width = MathF.Max(maxX - minX, maxZ - minZ);
-            if (!float.IsFinite(width)) width = 0f;
-            cell = MathF.Max(cell, width / MaxCellsPerAxis);
+            var wx = maxX - minX;
+            var wz = maxZ - minZ;
+            if (!float.IsFinite(wx) || !float.IsFinite(wz)) wx = wz = 0f;
+            // A few cells per volume at most, so a sparse field does not cost a large grid to clear and build.
+            var maxCells = Math.Max(64, 4 * _shapes.Count);
+            cell = MathF.Max(cell, MathF.Max(wx, wz) / MaxCellsPerAxis);
+            if (wx / cell * (wz / cell) > maxCells) cell = MathF.Sqrt(wx * wz / maxCells);
             _cell = cell;
             _inv = 1f / cell;
             _minX = minX;
@@ -98,6 +115,7 @@ public sealed partial class PhysicsWorld
             if (_items.Length < total)
             {
                 _items = new RigidBodyShape[total];
+                _owners = new Collider[total];
                 _boxes = new JBoundingBox[total];
             }
             if (_fill.Length < cells) _fill = new int[cells];
@@ -111,6 +129,7 @@ public sealed partial class PhysicsWorld
                     {
                         var at = _fill[z * _nx + x]++;
                         _items[at] = s;
+                        _owners[at] = ((IColliderShape)s).Owner;
                         _boxes[at] = b;
                     }
             }
@@ -149,7 +168,7 @@ public sealed partial class PhysicsWorld
                 {
                     var c = z * _nx + x;
                     for (var k = _start[c]; k < _start[c + 1]; k++)
-                        if (BoxesOverlap(box, _boxes[k])) sink.Consider(_items[k]);
+                        if (BoxesOverlap(box, _boxes[k])) sink.ConsiderStaticVolume(_items[k], _owners[k]);
                 }
         }
     }
