@@ -97,24 +97,24 @@ public class VolumeFieldTests
         }
         // A body left alone falls asleep; the volumes moved by their parent sweep over it.
         var sleeper = h.Ball("Sleeper", new Vector3(12, 0, 3), 0.4f);
-        h.AddBody(sleeper.Object, gravity: false);
+        var sleeperBody = h.AddBody(sleeper.Object, gravity: false);
         all.Add(sleeper);
         var counters = all.Select(c => c.Object).Distinct().ToDictionary(o => o, o => o.AddComponent<PairCounter>());
 
         int pairsSeen = 0, sleeperPairs = 0;
-        for (var step = 0; step < 160; step++)
+        for (var step = 0; step < 180; step++)
         {
             foreach (var (t, ring, speed, phase) in movers)
             {
                 var a = phase + speed * step;
                 t.Position = new Vector3(MathF.Cos(a) * ring, 0.5f * MathF.Sin(3 * a), MathF.Sin(a) * ring);
             }
-            if (step is >= 20 and < 50) group.Transform.Position += new Vector3(0.9f, 0, 0.4f);
-            if (step == 60) group.Transform.LocalScale = new Vector3(1.5f);
-            if (step == 70) statics[0].Size *= 2f;
-            if (step == 80) foreach (var z in statics.Take(5)) z.IsTrigger = false;
-            if (step == 100) foreach (var z in statics.Take(5)) z.IsTrigger = true;
-            if (step == 110) twin.Object.Transform.Position += new Vector3(0, 0, -12);
+            if (step is >= 70 and < 100) group.Transform.Position += new Vector3(0.9f, 0, 0.4f);
+            if (step == 110) group.Transform.LocalScale = new Vector3(1.5f);
+            if (step == 120) statics[0].Size *= 2f;
+            if (step == 130) foreach (var z in statics.Take(5)) z.IsTrigger = false;
+            if (step == 145) foreach (var z in statics.Take(5)) z.IsTrigger = true;
+            if (step == 160) twin.Object.Transform.Position += new Vector3(0, 0, -12);
 
             foreach (var counter in counters.Values) counter.Heard.Clear();
             h.StepPhysics();
@@ -130,7 +130,7 @@ public class VolumeFieldTests
                         foreach (var b in other.GetComponents<Collider>())
                             if ((a.IsTrigger || b.IsTrigger) && (IsMover(a) || IsMover(b)) && Touch(a, b)) expected++;
                     pairsSeen += expected;
-                    if (o == sleeper.Object) sleeperPairs += expected;
+                    if (o == sleeper.Object && sleeperBody.IsSleeping) sleeperPairs += expected;
                     Assert.True(expected == counter.Heard.GetValueOrDefault(other.Name),
                         $"step {step}: {o.Name} heard {counter.Heard.GetValueOrDefault(other.Name)} of {other.Name}, expected {expected}");
                     Assert.Equal(expected, counter.Open.GetValueOrDefault(other.Name));
@@ -139,6 +139,6 @@ public class VolumeFieldTests
             }
         }
         Assert.True(pairsSeen > 200, $"only {pairsSeen} pairs over the run");
-        Assert.True(sleeperPairs > 0, "the moved volumes never reached the sleeping body");
+        Assert.True(sleeperPairs > 0, "the moved volumes never reached the body while it slept");
     }
 }
