@@ -219,6 +219,8 @@ public sealed partial class PhysicsWorld
                     {
                         sink.XShape = x.Shapes[s];
                         sink.XShape.CalculateBoundingBox(sink.XOri, sink.XPos, out sink.Box);
+                        sink.XCentre = sink.XPos;
+                        sink.XRadius = sink.XShape is OwnedSphereShape ball ? ball.Extent : 0f;
                         grid.Query(ref sink, in sink.Box);
                         for (var k = 0; k < _moverTriggers.Count; k++)
                         {
@@ -290,6 +292,9 @@ public sealed partial class PhysicsWorld
         public JVector XPos;
         public JQuaternion XOri;
         public JBoundingBox Box;
+        // The walked shape as a plain ball at the body's centre (radius 0 when it is anything else).
+        public Vector3 XCentre;
+        public float XRadius;
 
         public void Add(in IDynamicTreeProxy proxy)
         {
@@ -300,9 +305,15 @@ public sealed partial class PhysicsWorld
         // the grid already compared the boxes.
         public void ConsiderStaticVolume(RigidBodyShape yshape, Collider y)
         {
+            var yb = y.JBody;
+            if (yb == null || !Overlap(XShape, yshape, XOri, yb.Orientation, XPos, yb.Position)) return;
+            AcceptStaticVolume(y);
+        }
+
+        // A static volume whose shape overlaps the walked solid mover's.
+        public void AcceptStaticVolume(Collider y)
+        {
             if (!y.IsTrigger || !y.Registered || !World.MayCollide(X, y)) return;
-            var yb = y.JBody!;
-            if (!Overlap(XShape, yshape, XOri, yb.Orientation, XPos, yb.Position)) return;
             var x = X;
             Out.Add(x.Serial < y.Serial ? new Pair(PairKey(x.Serial, y.Serial), x, y) : new Pair(PairKey(y.Serial, x.Serial), y, x));
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld
         private int[] _start = new int[1];
         private RigidBodyShape[] _items = Array.Empty<RigidBodyShape>();
         private Collider[] _owners = Array.Empty<Collider>();
-        private JBoundingBox[] _boxes = Array.Empty<JBoundingBox>();
+        private Filed[] _filed = Array.Empty<Filed>();
         private readonly List<RigidBodyShape> _shapes = new();
         private readonly List<RigidBodyShape> _wide = new();
         private readonly List<float> _sizes = new();
@@ -116,7 +117,7 @@ public sealed partial class PhysicsWorld
             {
                 _items = new RigidBodyShape[total];
                 _owners = new Collider[total];
-                _boxes = new JBoundingBox[total];
+                _filed = new Filed[total];
             }
             if (_fill.Length < cells) _fill = new int[cells];
             Array.Copy(_start, _fill, cells);
@@ -129,8 +130,9 @@ public sealed partial class PhysicsWorld
                     {
                         var at = _fill[z * _nx + x]++;
                         _items[at] = s;
-                        _owners[at] = ((IColliderShape)s).Owner;
-                        _boxes[at] = b;
+                        var owner = ((IColliderShape)s).Owner;
+                        _owners[at] = owner;
+                        _filed[at] = new Filed(b, s, owner.JBody!);
                     }
             }
         }
@@ -168,8 +170,44 @@ public sealed partial class PhysicsWorld
                 {
                     var c = z * _nx + x;
                     for (var k = _start[c]; k < _start[c + 1]; k++)
-                        if (BoxesOverlap(box, _boxes[k])) sink.ConsiderStaticVolume(_items[k], _owners[k]);
+                    {
+                        ref var f = ref _filed[k];
+                        if (!BoxesOverlap(box, f.Box)) continue;
+                        if (sink.XRadius > 0f && f.Kind != 0)
+                        {
+                            // A ball against a box or ball volume, from the copy kept here: the same test as the
+                            // general one, without visiting the volume's objects unless it overlaps.
+                            var hit = f.Kind == Filed.BoxKind
+                                ? SphereInBox(sink.XCentre, sink.XRadius, f.Centre, f.Turn, f.Half)
+                                : Vector3.DistanceSquared(sink.XCentre, f.Centre) <= (sink.XRadius + f.Half.X) * (sink.XRadius + f.Half.X);
+                            if (hit) sink.AcceptStaticVolume(_owners[k]);
+                        }
+                        else sink.ConsiderStaticVolume(_items[k], _owners[k]);
+                    }
                 }
+        }
+
+        // What the ball test needs of a filed volume, kept together so a miss costs no visit to its objects.
+        private readonly struct Filed
+        {
+            public const byte BoxKind = 1, BallKind = 2;
+            public readonly JBoundingBox Box;
+            public readonly Vector3 Centre, Half; // a ball's radius in Half.X
+            public readonly Quaternion Turn;
+            public readonly byte Kind;
+
+            public Filed(in JBoundingBox box, RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
+            {
+                Box = box;
+                Centre = body.Position;
+                Turn = body.Orientation;
+                (Kind, Half) = shape switch
+                {
+                    OwnedBoxShape b => (BoxKind, b.HalfSize),
+                    OwnedSphereShape b => (BallKind, new Vector3(b.Extent, 0, 0)),
+                    _ => ((byte)0, Vector3.Zero),
+                };
+            }
         }
     }
 }

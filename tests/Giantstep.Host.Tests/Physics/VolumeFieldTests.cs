@@ -50,9 +50,9 @@ public class VolumeFieldTests
         var box = (BoxCollider)b;
         var centre = box.Transform.TransformPoint(box.Center);
         var half = box.Size * box.Transform.LossyScale * 0.5f;
-        var p = s.Transform.Position;
-        var nearest = Vector3.Clamp(p, centre - half, centre + half);
-        return Vector3.DistanceSquared(p, nearest) <= Radius(s) * Radius(s);
+        var local = Vector3.Transform(s.Transform.Position - centre, Quaternion.Inverse(box.Transform.Rotation));
+        var nearest = Vector3.Clamp(local, -half, half);
+        return Vector3.DistanceSquared(local, nearest) <= Radius(s) * Radius(s);
     }
 
     private static float Radius(SphereCollider s) => s.Radius * s.Transform.LossyScale.X;
@@ -71,7 +71,10 @@ public class VolumeFieldTests
         {
             var size = new Vector3(0.5f + 2.5f * rng.NextSingle(), 2f, 0.5f + 2.5f * rng.NextSingle());
             var at = new Vector3(rng.NextSingle() * 40f - 20f, 0f, rng.NextSingle() * 40f - 20f);
-            statics.Add(h.Box($"Zone{i}", at, size, trigger: true, parent: group));
+            var zone = h.Box($"Zone{i}", at, size, trigger: true, parent: group);
+            // Every third volume is turned about up, so its box is not its bounds.
+            if (i % 3 == 0) zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.NextSingle() * MathF.PI);
+            statics.Add(zone);
         }
         // One volume far wider than the rest, one far off the field, and one object with two volumes.
         statics.Add(h.Box("Wide", new Vector3(5, 0, -5), new Vector3(70, 1, 6), trigger: true, parent: group));
