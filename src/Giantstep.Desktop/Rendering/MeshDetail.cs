@@ -48,14 +48,19 @@ internal static class MeshDetail
         if (scale.Tolerance <= 0 || !IsRound(kind)) return 0;
         var px = scale.Pixels(radius, distance);
         if (!float.IsFinite(px)) return 0;
+        var strays = Strays[(int)kind];
         var level = 0;
-        for (var i = 1; i < Steps.Length; i++)
+        for (var i = 1; i < strays.Length; i++)
         {
-            if (px * Stray(kind, i) > scale.Tolerance) break;
+            if (px * strays[i] > scale.Tolerance) break;
             level = i;
         }
         return level;
     }
+
+    // Each kind's strays by step, worked out once.
+    private static readonly float[][] Strays = Enum.GetValues<MeshKind>()
+        .Select(k => IsRound(k) ? Enumerable.Range(0, Steps.Length).Select(i => Stray(k, i)).ToArray() : [0f]).ToArray();
 
     /// <summary>
     /// How far inside the true round surface a step's flat faces reach at worst (a face's middle), as a share
