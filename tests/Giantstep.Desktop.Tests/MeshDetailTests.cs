@@ -66,8 +66,13 @@ public class MeshDetailTests
 
         Assert.Equal(0, MeshDetail.Level(MeshKind.Box, 0.5f, 400, perspective));
         Assert.Equal(0, MeshDetail.Level(MeshKind.Sphere, 0.5f, 400, perspective with { Tolerance = 0 }));
-        // A map view from above: the same size on screen at any distance.
-        var map = new MeshDetail.Scale(9, true, 0.5f);
+        // A map view from above (40 m high on 720 pixels): the same size on screen at any distance.
+        var host = new TestHost();
+        var mapCamera = host.Add<GameCamera>("Map");
+        mapCamera.Orthographic = true;
+        mapCamera.OrthographicSize = 20;
+        var map = MeshDetail.Scale.Of(new View(mapCamera, 1280, 720), 0.5f);
+        Assert.Equal(18f, map.Focal, 3);
         Assert.Equal(MeshDetail.Level(MeshKind.Sphere, 0.5f, 1, map), MeshDetail.Level(MeshKind.Sphere, 0.5f, 300, map));
     }
 
@@ -93,6 +98,8 @@ public class MeshDetailTests
         // Only partly in view at the left edge (x ≈ -20.5 at this depth): kept, by the whole mesh's box.
         Add("ball across the edge", MeshKind.Sphere, 20).Transform.Position = new Vector3(-20.8f, 0, 20);
 
+        // 720 pixels over a 60° view: 360 / tan 30° pixels per metre at one metre.
+        Assert.Equal(623.5f, MeshDetail.Scale.Of(view, 0.5f).Focal, 0);
         var batches = new DrawBatches();
         batches.Prepare(host.Runtime.Drawing.Renderers, Frustum.Of(view), view.Eye, MeshDetail.Scale.Of(view, 0.5f));
         var byMesh = batches.Opaque.ToDictionary(b => b.Look.Mesh, b => b.Count);

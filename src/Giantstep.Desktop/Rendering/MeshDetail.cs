@@ -21,14 +21,10 @@ internal static class MeshDetail
     /// at any distance when orthographic). A zero tolerance keeps every mesh whole.</summary>
     public readonly record struct Scale(float Focal, bool Orthographic, float Tolerance)
     {
-        public static Scale Of(in View view, float tolerance)
-        {
-            var cam = view.Camera;
-            var focal = cam.Orthographic
-                ? view.Height / (2 * MathF.Max(cam.OrthographicSize, 0.001f))
-                : view.Height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-            return new Scale(focal, cam.Orthographic, tolerance);
-        }
+        // The projection's vertical scale is 1 / tan(half the view's angle), or 1 / half its height when orthographic,
+        // so it also holds a view narrowed or widened for the frame (drunk vision).
+        public static Scale Of(in View view, float tolerance) =>
+            new(view.Height * 0.5f * MathF.Abs(view.Projection.M22), view.Camera.Orthographic, tolerance);
 
         /// <summary>Pixels a length spans at this distance from the eye.</summary>
         public float Pixels(float length, float distance) =>
