@@ -188,14 +188,14 @@ public class RenderBenchmarks
     }
 
     /// <summary>Saves one frame (ours or the bare loop's) as a PNG and prints a rough wall-clock frame time; not a measurement.</summary>
-    public void Shot(string path, bool bare, float? tolerance)
+    public void Shot(string path, bool bare, float? tolerance, int frames)
     {
         if (tolerance is { } t) _renderer.DetailTolerance = t;
         Action draw = bare ? BareRaylib : DrawOurs;
         for (var i = 0; i < 10; i++) draw();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 40; i++) draw();
-        Console.WriteLine($"// {(bare ? "bare" : "ours")}: {clock.Elapsed.TotalMilliseconds / 40:0.0} ms a frame (rough)");
+        for (var i = 0; i < frames; i++) draw();
+        Console.WriteLine($"// {(bare ? "bare" : "ours")}: {clock.Elapsed.TotalMilliseconds / Math.Max(frames, 1):0.0} ms a frame (rough)");
         _capture = path;
         draw();
         _capture = null;
