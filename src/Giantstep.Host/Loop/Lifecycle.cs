@@ -97,14 +97,13 @@ internal sealed class Lifecycle
 
     // Static, with the walk position written through a reference: the frame, late and step walks never read the
     // lifecycle, so nothing but the position is kept across each call.
-    private static void Walk<TCall>(Lifecycle l, ReadOnlySpan<Component?> items, int from, ref int at) where TCall : struct, IHookCall
+    // Removed entries are the list's empty stand-in, called like the rest.
+    private static void Walk<TCall>(Lifecycle l, ReadOnlySpan<Component> items, int from, ref int at) where TCall : struct, IHookCall
     {
         for (var j = from; j < items.Length; j++)
         {
-            var c = items[j];
-            if (c == null) continue;
             at = j;
-            TCall.Call(c, l);
+            TCall.Call(items[j], l);
         }
     }
 
