@@ -89,6 +89,26 @@ internal static class KitAttack
 }
 
 /// <summary>
+/// The status of an AI's current foe, looked up once per foe: asked every frame, and a creature's rig has many
+/// components to search.
+/// </summary>
+internal struct FoeStatus
+{
+    private Transform? _foe;
+    private StatusC? _status;
+
+    public StatusC? Of(Transform foe)
+    {
+        if (!ReferenceEquals(foe, _foe) || (_status != null && _status.IsDestroyed))
+        {
+            _foe = foe;
+            _status = foe.Object.GetComponent<StatusC>();
+        }
+        return _status;
+    }
+}
+
+/// <summary>
 /// The clip player or state machine of one model, looked up once, for callers that ask for an animation every
 /// frame; looked up again when the model changes or its player is gone.
 /// </summary>
