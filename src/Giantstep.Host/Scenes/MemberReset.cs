@@ -7,10 +7,10 @@ using Giantstep.Host.Objects;
 namespace Giantstep.Host.Scenes;
 
 /// <summary>
-/// Puts the scene-visible members of a reused component (or nested record) back to a pattern's values, compiled
-/// per type and writing only what differs, so a steady pool allocates nothing and a setter with side effects
-/// (one that copies shared settings) is not called for a value that did not change. References into the
-/// pattern's tree are mapped to the copy's own objects. Types holding something it cannot reset are refused.
+/// Puts the fields of a reused component (or nested record) back to a pattern's values, compiled per type and
+/// writing only what differs, so a steady pool allocates nothing. References into the pattern's tree are mapped
+/// to the copy's own objects; public collections and records are refilled in place. A type with a public field
+/// it cannot reset is refused.
 /// </summary>
 internal static class MemberReset
 {
@@ -37,35 +37,42 @@ internal static class MemberReset
         var c = Expression.Variable(type, "c");
         var p = Expression.Variable(type, "p");
         var body = new List<Expression> { Expression.Assign(c, Expression.Convert(copy, type)), Expression.Assign(p, Expression.Convert(pattern, type)) };
-        foreach (var slot in TypeShape.For(type).Ordered)
+        // Fields, not properties: a property's getter may do work (a renderer's material makes its own copy when
+        // read), while its backing field holds just what a fresh copy starts with. The runtime's own bookkeeping
+        // in Component is left alone, and so are private collections and handles, which the type's own hooks
+        // set up (that is what marking it reusable promises).
+        for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
         {
-            var member = (MemberInfo?)type.GetField(slot.Name, BindingFlags.Public | BindingFlags.Instance)
-                         ?? type.GetProperty(slot.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (member == null) return new(null, $"{type.Name}.{slot.Name} is not found by name");
-            var mt = slot.Type;
-            Expression Cm() => Expression.MakeMemberAccess(c, member);
-            Expression Pm() => Expression.MakeMemberAccess(p, member);
-            if (IsPlain(mt))
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var cmp = typeof(EqualityComparer<>).MakeGenericType(mt);
-                var equals = Expression.Call(Expression.Property(null, cmp.GetProperty("Default")!), cmp.GetMethod("Equals", [mt, mt])!, Cm(), Pm());
-                body.Add(Expression.IfThen(Expression.Not(equals), Expression.Assign(Cm(), Pm())));
+                var mt = f.FieldType;
+                var cm = Expression.Field(c, f);
+                var pm = Expression.Field(p, f);
+                if (IsPlain(mt))
+                {
+                    // A private delegate may be bound to the pattern itself.
+                    if (f.IsInitOnly || (!f.IsPublic && typeof(Delegate).IsAssignableFrom(mt))) continue;
+                    var cmp = typeof(EqualityComparer<>).MakeGenericType(mt);
+                    var equals = Expression.Call(Expression.Property(null, cmp.GetProperty("Default")!), cmp.GetMethod("Equals", [mt, mt])!, cm, pm);
+                    body.Add(Expression.IfThen(Expression.Not(equals), Expression.Assign(cm, pm)));
+                }
+                else if (typeof(SceneObject).IsAssignableFrom(mt) || typeof(Component).IsAssignableFrom(mt))
+                {
+                    if (f.IsInitOnly) continue;
+                    var mapped = Expression.Convert(Expression.Call(map, typeof(ObjectPool.TreeMap).GetMethod(nameof(ObjectPool.TreeMap.Map))!, pm), mt);
+                    var v = Expression.Variable(mt, "v");
+                    body.Add(Expression.Block([v], Expression.Assign(v, mapped),
+                        Expression.IfThen(Expression.Not(Expression.ReferenceEqual(cm, v)), Expression.Assign(cm, v))));
+                }
+                else if (!f.IsPublic || f.IsInitOnly) continue;
+                else if (Helper(mt, depth, out var why) is { } method)
+                {
+                    var v = Expression.Variable(mt, "v");
+                    body.Add(Expression.Block([v], Expression.Assign(v, Expression.Call(method, cm, pm, map)),
+                        Expression.IfThen(Expression.Not(Expression.ReferenceEqual(cm, v)), Expression.Assign(cm, v))));
+                }
+                else return new(null, $"{type.Name}.{f.Name} ({mt.Name}) cannot be reset{(why != null ? ": " + why : "")}");
             }
-            else if (typeof(SceneObject).IsAssignableFrom(mt) || typeof(Component).IsAssignableFrom(mt))
-            {
-                var mapped = Expression.Convert(Expression.Call(map, typeof(ObjectPool.TreeMap).GetMethod(nameof(ObjectPool.TreeMap.Map))!, Pm()), mt);
-                var v = Expression.Variable(mt, "v");
-                body.Add(Expression.Block([v], Expression.Assign(v, mapped),
-                    Expression.IfThen(Expression.Not(Expression.ReferenceEqual(Cm(), v)), Expression.Assign(Cm(), v))));
-            }
-            else if (Helper(mt, depth, out var helper, out var why) is { } method)
-            {
-                var v = Expression.Variable(mt, "v");
-                body.Add(Expression.Block([v], Expression.Assign(v, Expression.Call(method, Cm(), Pm(), map)),
-                    Expression.IfThen(Expression.Not(Expression.ReferenceEqual(Cm(), v)), Expression.Assign(Cm(), v))));
-                _ = helper;
-            }
-            else return new(null, $"{type.Name}.{slot.Name} ({mt.Name}) cannot be reset{(why != null ? ": " + why : "")}");
         }
         var lambda = Expression.Lambda<Reset>(Expression.Block([c, p], body), copy, pattern, map);
         return new(lambda.Compile(), null);
@@ -81,9 +88,8 @@ internal static class MemberReset
         return false;
     }
 
-    private static MethodInfo? Helper(Type t, int depth, out string? helper, out string? why)
+    private static MethodInfo? Helper(Type t, int depth, out string? why)
     {
-        helper = null;
         why = null;
         if (t.IsArray && t.GetArrayRank() == 1 && IsPlain(t.GetElementType()!))
             return typeof(MemberReset).GetMethod(nameof(ArrayInto), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetElementType()!);

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Giantstep.Host.Loop;
 using Giantstep.Host.Objects;
+using Giantstep.Host.Physics;
+using Giantstep.Host.Rendering;
 using Giantstep.Host.Scenes;
 using Giantstep.Host.Tests.Scenes.Fixtures;
 using Giantstep.Testing;
@@ -14,7 +16,7 @@ public sealed class ShotSettings
     public float Radius = 1f;
 }
 
-/// <summary>A pooled shot: scene-visible state of every kind the pool resets, private state its wake resets, and a journal.</summary>
+/// <summary>A pooled shot: state of every kind the pool resets, a flag its start sets, and a journal of its hooks.</summary>
 [Reusable]
 public sealed class PooledShot : Component
 {
@@ -26,17 +28,14 @@ public sealed class PooledShot : Component
     public ShotSettings Settings = new();
     public List<int> Marks = new();
 
-    private int _wakes;      // private: the pool leaves it, so it shows the wake ran again on the same instance
     private bool _armed;
 
-    public int Wakes => _wakes;
     public bool Armed => _armed;
 
     private List<string> Journal => Journals.GetOrCreateValue(Runtime);
 
     protected internal override void OnWake()
     {
-        _wakes++;
         _armed = false;
         Journal.Add("wake");
     }
@@ -131,12 +130,36 @@ public class ObjectPoolTests
         Assert.Equal([1, 2], shot.Marks);
         Assert.Same(again.GetChild(0).Transform, shot.Muzzle);   // into its own tree, as a fresh copy's
         Assert.Equal(["wake", "enable"], journal);                // as a fresh copy: start at the next frame
-        Assert.Equal(2, shot.Wakes);
         Assert.False(shot.Armed);
         host.Step();
         Assert.Equal(["wake", "enable", "start"], journal);
         Assert.True(shot.Armed);
         Assert.Equal(1, pool.Built);
+    }
+
+    [Fact]
+    public void The_runtime_parts_of_a_reused_copy_are_reset_too_without_reading_properties_that_do_work()
+    {
+        var host = Host();
+        var pool = host.Scenes.Pools.For(SceneBuilder.Template("Round", t => t
+            .Add<MeshRenderer>()
+            .Add<Rigidbody>(c => c.Set("IsKinematic", true).Set("UseGravity", false))
+            .Add<SphereCollider>(c => c.Set("Radius", 0.25).Set("IsTrigger", true))));
+        var copy = pool.Take(Vector3.Zero, Quaternion.Identity);
+        host.Step();
+        copy.GetComponent<MeshRenderer>()!.Material.Name = "tinted";   // its own copy of the material
+        copy.GetComponent<Rigidbody>()!.Mass = 5f;
+        copy.GetComponent<SphereCollider>()!.Radius = 2f;
+        host.Runtime.Destroy(copy);
+        host.Step();
+
+        Assert.Same(copy, pool.Take(Vector3.Zero, Quaternion.Identity));
+        Assert.False(copy.GetComponent<MeshRenderer>()!.HasOwnMaterial);
+        Assert.Equal(1f, copy.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(0.25f, copy.GetComponent<SphereCollider>()!.Radius);
+        Assert.True(copy.GetComponent<Rigidbody>()!.IsKinematic);
+        host.Step();
+        Assert.NotNull(copy.GetComponent<SphereCollider>()!.AttachedBody);   // back in the physics world
     }
 
     [Fact]
