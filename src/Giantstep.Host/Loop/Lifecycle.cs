@@ -331,6 +331,7 @@ internal sealed class Lifecycle
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        _objects.NoteComponentChange(c);
         if (c.Life.EnabledHookRan) Disable(c);
         _runtime.Routines.StopAll(c);
         if (c.Life.Woken && HookTable.For(c).Destroyed) Guarded(c, nameof(Component.OnDestroyed), static c => c.OnDestroyed());

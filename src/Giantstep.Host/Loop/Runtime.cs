@@ -189,7 +189,11 @@ public sealed partial class Runtime
     /// <summary>Wakes and enables, in hierarchy order, every component under the roots that is due.</summary>
     public void WakeTree(IEnumerable<SceneObject> roots) => _life.WakeTree(roots);
 
-    internal void OnComponentAdded(Component c) => _life.OnComponentAdded(c);
+    internal void OnComponentAdded(Component c)
+    {
+        Objects.NoteComponentChange(c);
+        _life.OnComponentAdded(c);
+    }
     internal void OnHierarchyActiveChanged(SceneObject root, bool nowActive) => _life.OnHierarchyActiveChanged(root, nowActive);
     internal void OnComponentEnabledChanged(Component c) => _life.OnComponentEnabledChanged(c);
 
