@@ -17,6 +17,10 @@ public sealed class InputState
 {
     private readonly int _keyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _keyRaw, _keyHeld, _keyPressed, _keyReleased, _keyDownEvent, _keyUpEvent;
+    // Keys whose raw state changed since the last latch, and those latched last time (their pressed and
+    // released answers end now): only these can change, so a latch costs what was typed, not the keyboard.
+    private readonly List<int> _keysToLatch = new(), _keysLatched = new();
+    private readonly bool[] _keyQueued;
     private readonly bool[] _mouseRaw = new bool[3], _mouseHeld = new bool[3], _mousePressed = new bool[3], _mouseReleased = new bool[3];
     private readonly bool[] _mouseDownEvent = new bool[3], _mouseUpEvent = new bool[3];
     private readonly Dictionary<string, float> _axisRaw = new();
@@ -55,6 +59,7 @@ public sealed class InputState
         _keyReleased = new bool[_keyCount];
         _keyDownEvent = new bool[_keyCount];
         _keyUpEvent = new bool[_keyCount];
+        _keyQueued = new bool[_keyCount];
     }
 
     /// <summary>Units per second that smoothed axes move towards their raw value.</summary>
@@ -78,10 +83,12 @@ public sealed class InputState
     {
         var i = (int)key;
         if (i <= 0 || i >= _keyCount) return;
-        if (_keyRaw[i] != down) Tap?.Key(key, down);
-        if (down && !_keyRaw[i]) _keyDownEvent[i] = true;
-        if (!down && _keyRaw[i]) _keyUpEvent[i] = true;
+        if (_keyRaw[i] == down) return;
+        Tap?.Key(key, down);
+        if (down) _keyDownEvent[i] = true;
+        else _keyUpEvent[i] = true;
         _keyRaw[i] = down;
+        QueueKeyLatch(i);
     }
 
     public void SetMouseButton(int button, bool down)
@@ -176,13 +183,20 @@ public sealed class InputState
     public void Latch(float unscaledDelta)
     {
         _latches++;
-        for (var i = 0; i < _keyCount; i++)
+        // Last latch's keys settle (held follows raw, pressed and released end) unless they changed again.
+        foreach (var i in _keysLatched) QueueKeyLatch(i);
+        _keysLatched.Clear();
+        foreach (var i in _keysToLatch)
         {
+            _keyQueued[i] = false;
+            var changed = _keyDownEvent[i] || _keyUpEvent[i];
             _keyPressed[i] = _keyDownEvent[i];
             _keyReleased[i] = _keyUpEvent[i];
             _keyHeld[i] = _keyRaw[i] || _keyDownEvent[i];
             _keyDownEvent[i] = _keyUpEvent[i] = false;
+            if (changed) _keysLatched.Add(i);
         }
+        _keysToLatch.Clear();
         for (var i = 0; i < 3; i++)
         {
             _mousePressed[i] = _mouseDownEvent[i];
@@ -207,6 +221,13 @@ public sealed class InputState
             _axisSmooth.TryGetValue(name, out var s);
             _axisSmooth[name] = MoveTowards(s, raw, step);
         }
+    }
+
+    private void QueueKeyLatch(int i)
+    {
+        if (_keyQueued[i]) return;
+        _keyQueued[i] = true;
+        _keysToLatch.Add(i);
     }
 
     private static float MoveTowards(float a, float b, float d) => MathF.Abs(b - a) <= d ? b : a + MathF.Sign(b - a) * d;

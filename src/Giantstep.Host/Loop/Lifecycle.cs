@@ -82,7 +82,7 @@ internal sealed class Lifecycle
         {
             try
             {
-                Walk<TCall>(items, i);
+                Walk<TCall>(this, items, i, ref _walkIndex);
                 i = items.Length;
             }
             catch (Exception e)
@@ -95,14 +95,15 @@ internal sealed class Lifecycle
         list.EndWalk();
     }
 
-    private void Walk<TCall>(ReadOnlySpan<Component?> items, int from) where TCall : struct, IHookCall
+    // Static, with the walk position written through a reference: the frame, late and step walks never read the
+    // lifecycle, so nothing but the position is kept across each call.
+    // Removed entries are the list's empty stand-in, called like the rest.
+    private static void Walk<TCall>(Lifecycle l, ReadOnlySpan<Component> items, int from, ref int at) where TCall : struct, IHookCall
     {
         for (var j = from; j < items.Length; j++)
         {
-            var c = items[j];
-            if (c == null) continue;
-            _walkIndex = j;
-            TCall.Call(c, this);
+            at = j;
+            TCall.Call(items[j], l);
         }
     }
 

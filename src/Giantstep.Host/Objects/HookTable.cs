@@ -84,6 +84,11 @@ public sealed class HookTable
 /// </summary>
 internal sealed class HookList(HookKind kind)
 {
+    // A removed entry is left as this do-nothing component rather than null, so the walk calls every entry
+    // without a test of its own; the call to it is rare and empty.
+    private sealed class Hole : Component;
+    internal static readonly Component Vacant = new Hole();
+
     private Component?[] _items = new Component?[64];
     private readonly List<Component> _added = new();
     private int _holes;
@@ -120,15 +125,15 @@ internal sealed class HookList(HookKind kind)
             _added.Remove(c);
             return;
         }
-        _items[slot] = null;
+        _items[slot] = Vacant;
         _holes++;
     }
 
-    /// <summary>The entries to visit now; removals while walking leave holes in this span.</summary>
-    public ReadOnlySpan<Component?> BeginWalk()
+    /// <summary>The entries to visit now; removals while walking leave <see cref="Vacant"/> in this span.</summary>
+    public ReadOnlySpan<Component> BeginWalk()
     {
         _walkers++;
-        return new ReadOnlySpan<Component?>(_items, 0, Count);
+        return new ReadOnlySpan<Component>(_items!, 0, Count);
     }
 
     public void EndWalk()
@@ -149,8 +154,8 @@ internal sealed class HookList(HookKind kind)
         var w = 0;
         for (var r = 0; r < Count; r++)
         {
-            var c = _items[r];
-            if (c == null) continue;
+            var c = _items[r]!;
+            if (ReferenceEquals(c, Vacant)) continue;
             c.Life.HookSlots[(int)Kind] = w;
             _items[w++] = c;
         }
