@@ -58,6 +58,13 @@ public class LevelFiveBenchmarks
         var shots = host.Runtime.FindComponents<BulletStatusC>().Count();
         if (fighting != shots > 0 || host.Time.Scale != 1f)
             throw new InvalidOperationException($"level 5 is not in the state measured: {shots} shots in the air, time scale {host.Time.Scale}");
+        // The rounds and what their hits leave behind come from pools, as in play.
+        foreach (var name in fighting ? (string[])["RifleBullet", "HitSpark", "DamagePopup"] : [])
+        {
+            var pool = host.Runtime.Scenes.Pools.For(host.Runtime.Scenes.FindTemplate(name)!);
+            if (pool.Built == 0 || pool.NotReused != null)
+                throw new InvalidOperationException($"'{name}' copies do not come from a pool: {pool.NotReused ?? "none built"}");
+        }
         return host;
     }
 

@@ -201,7 +201,7 @@ public sealed partial class Runtime
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Calls.ScheduleAction(null, delay, () => Destroy(obj));
+        Calls.ScheduleDestroy(obj, null, delay);
     }
 
     /// <summary>Removes a component at the end of this frame.</summary>
@@ -211,7 +211,7 @@ public sealed partial class Runtime
     {
         if (c == null || c.IsDestroyed) return;
         if (delay <= 0) { Destroy(c); return; }
-        Calls.ScheduleAction(null, delay, () => Destroy(c));
+        Calls.ScheduleDestroy(null, c, delay);
     }
 
     /// <summary>Destroys at once (scene unloads and tests). Game code uses the deferred <see cref="Destroy(SceneObject)"/>.</summary>
