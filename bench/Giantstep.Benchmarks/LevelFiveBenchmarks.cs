@@ -83,10 +83,14 @@ public class LevelFiveBenchmarks
 
 /// <summary>
 /// The first minute of level 5 fighting against its tenth, each in a fresh process (so the first one pays for
-/// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second.
-/// Two jobs: the runtime's defaults, and the game's shipped runtime settings (profile-guided re-compilation off,
-/// as the desktop project sets it). Neither is precompiled: the shipped build's ReadyToRun images only exist after
-/// a publish, so both jobs start from freshly compiled code and the shipped game's first minute is cheaper still.
+/// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second,
+/// run back to back, so a minute takes about a fifth of a second and the runtime's background recompilation has
+/// only that long to catch up (in the window a minute lasts a minute).
+/// Two jobs: the runtime's defaults, and the shipped game's runtime settings (src/Giantstep.Desktop/ShippedRuntime.props:
+/// profile-guided re-compilation off). Both start from freshly compiled code: the shipped build is precompiled
+/// (ReadyToRun, one composite image with the framework), which only a publish makes, so these jobs do not measure the
+/// build a player runs. bench/Giantstep.MinuteHarness does: it is published exactly as the game is and times the same
+/// ten minutes, back to back or paced at 60 frames a second.
 /// </summary>
 [Config(typeof(MinuteJobs))]
 public class LevelFiveMinuteBenchmarks
@@ -119,6 +123,7 @@ internal sealed class MinuteJobs : ManualConfig
         var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0)
             .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1);
         AddJob(cold.WithId("runtime defaults"));
-        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("as shipped"));
+        // The runtime settings of ShippedRuntime.props, given the way a benchmark process can take them; not precompiled.
+        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("shipped settings, JIT"));
     }
 }
