@@ -86,8 +86,8 @@ public class LevelFiveBenchmarks
 /// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second,
 /// run back to back, so a minute takes about a fifth of a second and the runtime's background recompilation has
 /// only that long to catch up (in the window a minute lasts a minute).
-/// Two jobs: the runtime's defaults, and the shipped game's runtime settings (src/Giantstep.Desktop/ShippedRuntime.props:
-/// profile-guided re-compilation off). Both start from freshly compiled code: the shipped build is precompiled
+/// Two jobs: the shipped game's runtime settings (src/Giantstep.Desktop/ShippedRuntime.props: the runtime's defaults),
+/// and the same without profile-guided re-compilation. Both start from freshly compiled code: the shipped build is precompiled
 /// (ReadyToRun, one composite image with the framework), which only a publish makes, so these jobs do not measure the
 /// build a player runs. bench/Giantstep.MinuteHarness does: it is published exactly as the game is and times the same
 /// ten minutes, back to back or paced at 60 frames a second.
@@ -122,8 +122,9 @@ internal sealed class MinuteJobs : ManualConfig
     {
         var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0)
             .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1);
-        AddJob(cold.WithId("runtime defaults"));
-        // The runtime settings of ShippedRuntime.props, given the way a benchmark process can take them; not precompiled.
-        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("shipped settings, JIT"));
+        // The runtime settings of ShippedRuntime.props are the defaults; the shipped build is also precompiled,
+        // which only bench/Giantstep.MinuteHarness measures.
+        AddJob(cold.WithId("shipped settings, JIT"));
+        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("no profile-guided recompilation"));
     }
 }
