@@ -58,6 +58,13 @@ public class LevelFiveBenchmarks
         var shots = host.Runtime.FindComponents<BulletStatusC>().Count();
         if (fighting != shots > 0 || host.Time.Scale != 1f)
             throw new InvalidOperationException($"level 5 is not in the state measured: {shots} shots in the air, time scale {host.Time.Scale}");
+        // The rounds and what their hits leave behind come from pools, as in play.
+        foreach (var name in fighting ? (string[])["RifleBullet", "HitSpark", "DamagePopup"] : [])
+        {
+            var pool = host.Runtime.Scenes.Pools.For(host.Runtime.Scenes.FindTemplate(name)!);
+            if (pool.Built == 0 || pool.NotReused != null)
+                throw new InvalidOperationException($"'{name}' copies do not come from a pool: {pool.NotReused ?? "none built"}");
+        }
         return host;
     }
 
@@ -76,10 +83,14 @@ public class LevelFiveBenchmarks
 
 /// <summary>
 /// The first minute of level 5 fighting against its tenth, each in a fresh process (so the first one pays for
-/// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second.
-/// Two jobs: the runtime's defaults, and the game's shipped runtime settings (profile-guided re-compilation off,
-/// as the desktop project sets it). Neither is precompiled: the shipped build's ReadyToRun images only exist after
-/// a publish, so both jobs start from freshly compiled code and the shipped game's first minute is cheaper still.
+/// compiling the game's code as a player would): one measurement is one minute of frames at 60 frames a second,
+/// run back to back, so a minute takes about a fifth of a second and the runtime's background recompilation has
+/// only that long to catch up (in the window a minute lasts a minute).
+/// Two jobs: the shipped game's runtime settings (src/Giantstep.Desktop/ShippedRuntime.props: the runtime's defaults),
+/// and the same without profile-guided re-compilation. Both start from freshly compiled code: the shipped build is precompiled
+/// (ReadyToRun, one composite image with the framework), which only a publish makes, so these jobs do not measure the
+/// build a player runs. bench/Giantstep.MinuteHarness does: it is published exactly as the game is and times the same
+/// ten minutes, back to back or paced at 60 frames a second.
 /// </summary>
 [Config(typeof(MinuteJobs))]
 public class LevelFiveMinuteBenchmarks
@@ -111,7 +122,9 @@ internal sealed class MinuteJobs : ManualConfig
     {
         var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(3).WithWarmupCount(0)
             .WithIterationCount(1).WithInvocationCount(1).WithUnrollFactor(1);
-        AddJob(cold.WithId("runtime defaults"));
-        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("as shipped"));
+        // The runtime settings of ShippedRuntime.props are the defaults; the shipped build is also precompiled,
+        // which only bench/Giantstep.MinuteHarness measures.
+        AddJob(cold.WithId("shipped settings, JIT"));
+        AddJob(cold.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")).WithId("no profile-guided recompilation"));
     }
 }

@@ -43,10 +43,14 @@ public class RenderBenchmarks
         var renderers = _runtime.FindComponents<MeshRenderer>();
         for (var i = renderers.Count; i > Objects; i--) renderers[i - 1].Object.SetActive(false);
         var stone = _runtime.Assets.Get<Giantstep.Host.Rendering.Material>("Showcase Stone")!;
+        var ground = _runtime.Find("Terrain")!.GetComponent<MeshRenderer>()!;
+        var groundAt = ground.Transform.Position;
         for (var i = renderers.Count; i < Objects; i++)
         {
+            // A field of pebbles one metre apart, each on the ground and sunk a little into it, as the scene's own rocks lie.
             var o = _runtime.CreateObject("Pebble");
-            o.Transform.Position = new Vector3(i % 40 - 20, 1, i / 40 % 40);
+            float x = i % 40 - 20, z = i / 40;
+            o.Transform.Position = new Vector3(x, groundAt.Y + ground.Terrain!.HeightAt(x - groundAt.X, z - groundAt.Z) + 0.1f, z);
             o.Transform.LocalScale = new Vector3(0.3f);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshKind.Sphere;
@@ -105,7 +109,7 @@ public class RenderBenchmarks
     {
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime, 1280, 720);
-        Raylib.EndDrawing();
+        EndFrame();
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib, 2000 meshes")]
@@ -123,7 +127,7 @@ public class RenderBenchmarks
             Raylib.DrawMesh(mesh, _bareMaterial, model);
         }
         View.End(1280, 720);
-        Raylib.EndDrawing();
+        EndFrame();
     }
 
     [Benchmark(Description = "bare Raylib, 2000 meshes, shaders built for the scene's lights")]
@@ -164,6 +168,15 @@ public class RenderBenchmarks
         finally { _renderer.Instancing = true; }
     }
 
+    [Benchmark(Description = "our renderer, every mesh whole (no coarser round meshes)")]
+    public void WholeMeshes()
+    {
+        var tolerance = _renderer.DetailTolerance;
+        _renderer.DetailTolerance = 0;
+        try { DrawOurs(); }
+        finally { _renderer.DetailTolerance = tolerance; }
+    }
+
     [Benchmark(Description = "our draw preparation only (cull and group, no GL)")]
     public void PreparationOnly() => _batches.Prepare(_runtime.Drawing.Renderers, Frustum.Of(_view), _view.Eye);
 
@@ -172,6 +185,34 @@ public class RenderBenchmarks
     {
         _runtime.Frame(1f / 60f);
         DrawOurs();
+    }
+
+    /// <summary>Saves one frame (ours or the bare loop's) as a PNG and prints a rough wall-clock frame time; not a measurement.</summary>
+    public void Shot(string path, bool bare, float? tolerance, int frames)
+    {
+        if (tolerance is { } t) _renderer.DetailTolerance = t;
+        Action draw = bare ? BareRaylib : DrawOurs;
+        for (var i = 0; i < 10; i++) draw();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) draw();
+        Console.WriteLine($"// {(bare ? "bare" : "ours")}: {clock.Elapsed.TotalMilliseconds / Math.Max(frames, 1):0.0} ms a frame (rough)");
+        _capture = path;
+        draw();
+        _capture = null;
+    }
+
+    private string? _capture;
+
+    // Before presenting, so the picture read back is this frame's.
+    private void EndFrame()
+    {
+        if (_capture != null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, _capture);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
     }
 
     [GlobalCleanup]

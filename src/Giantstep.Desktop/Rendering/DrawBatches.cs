@@ -12,7 +12,7 @@ namespace Giantstep.Desktop.Rendering;
 /// groups and the copies in each ordered nearest first (what is drawn first hides what lies behind it, whose
 /// pixels then cost nothing), and the transparent ones sorted far to near; see-through ones are also listed for
 /// their faint pass. Each entry keeps its box in the world, for the lights that may reach it. A terrain is
-/// taken tile by tile.
+/// taken tile by tile; a round primitive that covers few pixels is drawn with a coarser mesh (<see cref="MeshDetail"/>).
 /// </summary>
 internal sealed class DrawBatches
 {
@@ -69,7 +69,7 @@ internal sealed class DrawBatches
     /// <summary>Renderers kept for the last view.</summary>
     public int Visible { get; private set; }
 
-    public void Prepare(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum, Vector3 eye)
+    public void Prepare(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum, Vector3 eye, in MeshDetail.Scale detail = default)
     {
         foreach (var b in _opaque) { b.Count = 0; _spare.Push(b); }
         _opaque.Clear();
@@ -88,9 +88,9 @@ internal sealed class DrawBatches
             if (r.Mesh == MeshKind.Terrain)
             {
                 var tiles = MeshTiles.Of(data);
-                for (var t = 0; t < tiles.Count; t++) kept |= Add(tiles[t], model, mat, frustum, eye);
+                for (var t = 0; t < tiles.Count; t++) kept |= Add(tiles[t], model, mat, frustum, eye, null, detail);
             }
-            else kept = Add(data, model, mat, frustum, eye);
+            else kept = Add(data, model, mat, frustum, eye, MeshDetail.IsRound(r.Mesh) ? r.Mesh : null, detail);
             if (kept) Visible++;
             else Culled++;
         }
@@ -107,13 +107,21 @@ internal sealed class DrawBatches
         }
     }
 
-    // Lists one mesh for this view unless it lies wholly outside; false when it was left out.
-    private bool Add(MeshData data, in Matrix4x4 model, GameMaterial mat, in Frustum frustum, Vector3 eye)
+    // Lists one mesh for this view unless it lies wholly outside; false when it was left out. A round primitive
+    // is culled by its whole mesh's box and may then be drawn coarser.
+    private bool Add(MeshData data, in Matrix4x4 model, GameMaterial mat, in Frustum frustum, Vector3 eye, MeshKind? round, in MeshDetail.Scale detail)
     {
         var (centre, half) = Frustum.Place(BoundsOf(data), model);
         if (!frustum.MayShow(centre, half)) return false;
         var min = centre - half;
         var max = centre + half;
+        var depth = Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye);
+        if (round is { } kind)
+        {
+            // The box's longest half side bounds the outline's radius, and its nearest point the distance.
+            var level = MeshDetail.Level(kind, MathF.Max(half.X, MathF.Max(half.Y, half.Z)), MathF.Sqrt(depth), detail);
+            if (level > 0) data = MeshDetail.Mesh(kind, level);
+        }
         if (mat.SeenThrough) _seenThrough.Add(new Item(0, data, mat, model, min, max));
         if (mat.Transparent || mat.Color.A < 0.999f)
         {
@@ -130,7 +138,7 @@ internal sealed class DrawBatches
             _byLook.Add(look, batch);
             _opaque.Add(batch);
         }
-        batch.Add(model, Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye), min, max);
+        batch.Add(model, depth, min, max);
         return true;
     }
 

@@ -49,7 +49,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUv = vertexTexCoord * tiling;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse transpose up to a factor, which normalising removes: the cofactors, three cross
+            // products, cost far less per vertex than a matrix inverse (the sign keeps mirrored copies right).
+            mat3 m = mat3(instanceTransform);
+            vec3 yz = cross(m[1], m[2]);
+            vec3 n = yz * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
+            fragNormal = normalize(dot(m[0], yz) < 0.0 ? -n : n);
             gl_Position = mvp * world;
         }
         """;

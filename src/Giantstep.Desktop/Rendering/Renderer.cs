@@ -47,6 +47,8 @@ public sealed class Renderer : IDisposable
     public double PreparationSeconds => _scene.PreparationSeconds;
     /// <summary>Whether copies of one mesh and surface are drawn in one call (on by default).</summary>
     public bool Instancing { get => _scene.Instancing; set => _scene.Instancing = value; }
+    /// <summary>How far, in pixels, a coarser round mesh's outline may stray from the whole one's; 0 draws every mesh whole.</summary>
+    public float DetailTolerance { get => _scene.DetailTolerance; set => _scene.DetailTolerance = value; }
     public string? FontPath => _fonts.Path;
     internal Fonts Fonts => _fonts;
     public bool ShaderLoaded => _scene.ShaderLoaded;

@@ -51,6 +51,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     internal DrawBatches Batches => _batches;
     public GpuTextures Textures => _textures;
 
+    /// <summary>How far, in pixels, a coarser round mesh's outline may stray from the whole one's; 0 draws every mesh whole.</summary>
+    public float DetailTolerance { get; set; } = 0.5f;
+
     /// <summary>Lights besides the sun a frame may use; the low drawing quality takes only the nearest few.</summary>
     public int LightBudget { get; set; } = LitShader.MaxLights;
 
@@ -93,7 +96,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void DrawOpaque(in View view, SceneAtmosphere? atmosphere)
     {
         _prepClock.Start();
-        _batches.Prepare(_renderers, Frustum.Of(view), view.Eye);
+        _batches.Prepare(_renderers, Frustum.Of(view), view.Eye, MeshDetail.Scale.Of(view, DetailTolerance));
         _prepClock.Stop();
         Culled += _batches.Culled;
         MeshesDrawn += _batches.Visible;

@@ -3,6 +3,7 @@ using Giantstep.Host.Rendering;
 namespace Giantstep.Game.Cameras;
 
 /// <summary>Keeps a sign, a pin or a damage number facing the camera.</summary>
+[Reusable]
 public class LookAtCamera : Component
 {
     public Camera? lookAtCamera;

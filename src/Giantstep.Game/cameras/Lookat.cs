@@ -1,6 +1,7 @@
 namespace Giantstep.Game.Cameras;
 
 /// <summary>Removes its object a set number of seconds after it starts (damage pop-ups).</summary>
+[Reusable]
 public class Lookat : Component
 {
     public int destroytime;

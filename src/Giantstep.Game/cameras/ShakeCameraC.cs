@@ -4,6 +4,7 @@ using Giantstep.Host.Rendering;
 namespace Giantstep.Game.Cameras;
 
 /// <summary>Gives the main camera one shake when its object starts (explosions).</summary>
+[Reusable]
 public class ShakeCameraC : Component
 {
     public float shakeValue = 0.3f;

@@ -5,6 +5,7 @@ using Giantstep.Host.Scenes;
 namespace Giantstep.Game.Creature;
 
 /// <summary>A straight projectile: flies along its own frame for its lifetime and stops at walls.</summary>
+[Reusable]
 public sealed class BulletShotC : Component
 {
     public float Speed = 20f;
@@ -13,6 +14,8 @@ public sealed class BulletShotC : Component
     public Template? hitEffect;
 
     private bool _stopped;
+
+    protected override void OnWake() => _stopped = false;
 
     protected override void OnStart()
     {

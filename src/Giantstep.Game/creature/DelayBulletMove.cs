@@ -5,6 +5,7 @@ using Giantstep.Host.Scenes;
 namespace Giantstep.Game.Creature;
 
 /// <summary>A projectile that waits before it flies; its lifetime starts with the flight.</summary>
+[Reusable]
 public sealed class DelayBulletMove : Component
 {
     public float delay = 1f;
@@ -15,6 +16,8 @@ public sealed class DelayBulletMove : Component
     public bool moving;
 
     private bool _stopped;
+
+    protected override void OnWake() => _stopped = false;
 
     protected override void OnStart()
     {

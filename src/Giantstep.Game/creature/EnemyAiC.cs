@@ -49,6 +49,7 @@ public sealed class EnemyAiC : Component
     private Vector3 _facedFoe = new(float.NaN);
     private long _facedVersion = -1;
     private Transform? _facedParent;
+    private FoeStatus _foe;
 
     protected override void OnStart()
     {
@@ -71,7 +72,7 @@ public sealed class EnemyAiC : Component
         if (!Exists(target) || now >= _nextLook)
         {
             _nextLook = now + 0.5f;
-            if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true })
+            if (!Exists(target) || _foe.Of(target) is { dead: true })
                 target = KitAttack.NearestFoe(this, "Enemy", position, detectRange);
         }
         if (!Exists(target))

@@ -12,7 +12,7 @@ internal static class ProjectileImpact
         var t = projectile.Transform;
         if (hitEffect != null)
         {
-            try { runtime.Scenes.Instantiate(hitEffect, t.Position, t.Rotation); }
+            try { runtime.Scenes.Pools.Take(hitEffect, t.Position, t.Rotation); }
             catch (SceneLoadException e) { runtime.Log.Once(LogLevel.Warning, $"{projectile.Object.Name}: hit effect did not build: {e.Message}"); }
         }
         if (withBlast && projectile.GetComponent<BulletStatusC>() is { bombHitSetting.enable: true } bullet) bullet.AreaDamage();

@@ -29,6 +29,7 @@ public sealed class TankAiC : Component
     public int shotsFired;
 
     private StatusC? _status;
+    private FoeStatus _foe;
 
     protected override void OnStart()
     {
@@ -43,7 +44,7 @@ public sealed class TankAiC : Component
         if (_status != null && (_status.dead || _status.freeze || _status.stun)) return;
         var now = Runtime.Time.Seconds;
         var pivot = Exists(turret) ? turret : Transform;
-        if (!Exists(target) || target.Object.GetComponent<StatusC>() is { dead: true }
+        if (!Exists(target) || _foe.Of(target) is { dead: true }
             || KitAttack.Flat(target.Position - pivot.Position).Length() > range)
             target = KitAttack.NearestFoe(this, "Enemy", pivot.Position, range);
         if (!Exists(target))

@@ -9,8 +9,10 @@ namespace Giantstep.Game.Kits;
 /// <summary>
 /// The damage carried by an attack template (swing volume, projectile, blast). When it touches a character of
 /// the other side it hits that character's status with the shooter's attack, shows its hit effect and a
-/// damage pop-up, and goes away. Its area blast hurts every opposing character in the radius once.
+/// damage pop-up (both from their pools: a fight lands several a second), and goes away. Its area blast hurts
+/// every opposing character in the radius once.
 /// </summary>
+[Reusable]
 public sealed class BulletStatusC : Component
 {
     public const string PopupTag = "Dpop";
@@ -36,6 +38,13 @@ public sealed class BulletStatusC : Component
     private readonly HashSet<StatusC> _hit = new();
     private readonly List<SceneObject> _found = new();
     private bool _spent;
+
+    // A pooled shot flies again: who it hit last time is forgotten.
+    protected override void OnWake()
+    {
+        _hit.Clear();
+        _spent = false;
+    }
 
     /// <summary>Arms the template with the shooter's numbers and side.</summary>
     public void Setting(int str, int mgk, string tag, SceneObject owner)
@@ -140,7 +149,7 @@ public sealed class BulletStatusC : Component
     private SceneObject? SpawnAt(Template? template, Vector3 position, Quaternion rotation)
     {
         if (template == null) return null;
-        try { return Runtime.Scenes.Instantiate(template, position, rotation); }
+        try { return Runtime.Scenes.Pools.Take(template, position, rotation); }
         catch (SceneLoadException e)
         {
             Runtime.Log.Once(LogLevel.Warning, $"{Object.Name}: '{template.Name}' did not build: {e.Message}");

@@ -50,7 +50,7 @@ internal static class KitAttack
     }
 
     /// <summary>
-    /// Copies <paramref name="prefab"/> at <paramref name="at"/> and arms its bullet status with the attacker's
+    /// Copies <paramref name="prefab"/> (from its pool: shots are fired many times a second) at <paramref name="at"/> and arms its bullet status with the attacker's
     /// numbers and side; null when the template is missing or broken.
     /// </summary>
     public static SceneObject? Launch(Component owner, Template? prefab, Vector3 at, Quaternion rotation, string side)
@@ -61,7 +61,7 @@ internal static class KitAttack
             return null;
         }
         SceneObject shot;
-        try { shot = owner.Runtime.Scenes.Instantiate(prefab, at, rotation); }
+        try { shot = owner.Runtime.Scenes.Pools.Take(prefab, at, rotation); }
         catch (SceneLoadException e)
         {
             owner.Runtime.Log.Once(LogLevel.Warning, $"{owner.Object.Name}: attack template did not build: {e.Message}");
@@ -85,6 +85,26 @@ internal static class KitAttack
         if (model.GetComponent<Animator>() is { } animator && animator.HasState(name)
             && (restart || animator.CurrentStateName() != name))
             animator.Play(name);
+    }
+}
+
+/// <summary>
+/// The status of an AI's current foe, looked up once per foe: asked every frame, and a creature's rig has many
+/// components to search.
+/// </summary>
+internal struct FoeStatus
+{
+    private Transform? _foe;
+    private StatusC? _status;
+
+    public StatusC? Of(Transform foe)
+    {
+        if (!ReferenceEquals(foe, _foe) || (_status != null && _status.IsDestroyed))
+        {
+            _foe = foe;
+            _status = foe.Object.GetComponent<StatusC>();
+        }
+        return _status;
     }
 }
 

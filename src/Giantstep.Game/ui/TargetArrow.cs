@@ -95,7 +95,7 @@ public sealed class TargetArrow : Component
         _rect.Rotation = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI);
     }
 
-    // Every button, hidden ones too, found again only when objects were made or destroyed: walking the whole scene
+    // Every button, hidden ones too, found again only when a button was added or destroyed: walking the whole scene
     // each frame cost more than the rest of the arrow. The list is let go at once, so a scene unloaded is not kept.
     private readonly List<Selectable> _buttons = new();
     private readonly List<Rect> _solid = new();
@@ -103,7 +103,7 @@ public sealed class TargetArrow : Component
 
     private void ForgetButtonsIfChanged()
     {
-        if (_buttonsAt == Runtime.Objects.Changes) return;
+        if (_buttonsAt == Runtime.Objects.ChangesOf<Selectable>()) return;
         _buttons.Clear();
         _buttonsAt = null;
     }
@@ -115,7 +115,7 @@ public sealed class TargetArrow : Component
         if (_buttonsAt == null)
         {
             Runtime.FindComponents(_buttons, includeInactive: true);
-            _buttonsAt = Runtime.Objects.Changes;
+            _buttonsAt = Runtime.Objects.ChangesOf<Selectable>();
         }
         foreach (var b in _buttons)
         {

@@ -271,7 +271,7 @@ internal sealed class Lifecycle
 
     public void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy || obj.Pooled is { Free: true }) return;
         obj.PendingDestroy = true;
         _pendingObjectDestroys.Add(obj);
     }
@@ -296,7 +296,12 @@ internal sealed class Lifecycle
         _pendingComponentDestroys.Clear();
 
         for (var i = 0; i < _pendingObjectDestroys.Count; i++)
-            DestroyNow(_pendingObjectDestroys[i]);
+        {
+            var o = _pendingObjectDestroys[i];
+            // A pool's copy goes back to its pool instead, unless it is no longer as the pool gave it out.
+            if (o.Pooled is { } slot && !o.IsDestroyed && slot.Pool.TakeBack(o)) continue;
+            DestroyNow(o);
+        }
         _pendingObjectDestroys.Clear();
         _objects.Compact();
     }
@@ -314,6 +319,7 @@ internal sealed class Lifecycle
         {
             foreach (var c in o.Components) DestroyComponentNow(c);
             o.IsDestroyed = true;
+            o.Pooled?.Pool.Forget(o);
             _objects.Remove(o);
             ObjectDestroyed?.Invoke(o);
         }
@@ -325,6 +331,7 @@ internal sealed class Lifecycle
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        _objects.NoteComponentChange(c);
         if (c.Life.EnabledHookRan) Disable(c);
         _runtime.Routines.StopAll(c);
         if (c.Life.Woken && HookTable.For(c).Destroyed) Guarded(c, nameof(Component.OnDestroyed), static c => c.OnDestroyed());

@@ -189,7 +189,11 @@ public sealed partial class Runtime
     /// <summary>Wakes and enables, in hierarchy order, every component under the roots that is due.</summary>
     public void WakeTree(IEnumerable<SceneObject> roots) => _life.WakeTree(roots);
 
-    internal void OnComponentAdded(Component c) => _life.OnComponentAdded(c);
+    internal void OnComponentAdded(Component c)
+    {
+        Objects.NoteComponentChange(c);
+        _life.OnComponentAdded(c);
+    }
     internal void OnHierarchyActiveChanged(SceneObject root, bool nowActive) => _life.OnHierarchyActiveChanged(root, nowActive);
     internal void OnComponentEnabledChanged(Component c) => _life.OnComponentEnabledChanged(c);
 
@@ -201,7 +205,7 @@ public sealed partial class Runtime
     {
         if (obj == null || obj.IsDestroyed) return;
         if (delay <= 0) { Destroy(obj); return; }
-        Calls.ScheduleAction(null, delay, () => Destroy(obj));
+        Calls.ScheduleDestroy(obj, null, delay);
     }
 
     /// <summary>Removes a component at the end of this frame.</summary>
@@ -211,7 +215,7 @@ public sealed partial class Runtime
     {
         if (c == null || c.IsDestroyed) return;
         if (delay <= 0) { Destroy(c); return; }
-        Calls.ScheduleAction(null, delay, () => Destroy(c));
+        Calls.ScheduleDestroy(null, c, delay);
     }
 
     /// <summary>Destroys at once (scene unloads and tests). Game code uses the deferred <see cref="Destroy(SceneObject)"/>.</summary>

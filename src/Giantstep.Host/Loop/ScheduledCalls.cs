@@ -15,7 +15,11 @@ public sealed class ScheduledCalls
         public Component? Owner;
         public string Name = "";
         public MethodCache.Invoker? Invoker;
-        public Action? Action;
+        // A delayed destroy: of this object or component, unless a pool has since handed its copy out again.
+        public SceneObject? DestroyObject;
+        public Component? DestroyComponent;
+        public SceneObject? PooledRoot;
+        public int Use;
         public double Due;
         public float Interval;
         public long Sequence;
@@ -25,6 +29,8 @@ public sealed class ScheduledCalls
 
     private readonly Runtime _runtime;
     private readonly List<Entry> _heap = new();
+    // Spent entries of delayed destroys, reused: effects and shots each end with one several times a second.
+    private readonly Stack<Entry> _spare = new();
     private long _sequence;
 
     internal ScheduledCalls(Runtime runtime) => _runtime = runtime;
@@ -42,14 +48,35 @@ public sealed class ScheduledCalls
         Push(new Entry { Owner = owner, Name = methodName, Invoker = invoker, Due = _runtime.Time.Now + Math.Max(0f, delay), Interval = interval });
     }
 
-    /// <summary>Runs an action of the runtime's own after a delay (used for delayed destroys).</summary>
-    internal void ScheduleAction(Component? owner, float delay, Action action) =>
-        Push(new Entry { Owner = owner, Name = "", Action = action, Due = _runtime.Time.Now + Math.Max(0f, delay), Interval = -1 });
+    /// <summary>Destroys <paramref name="obj"/> or <paramref name="component"/> after a delay (the runtime's delayed destroys).</summary>
+    internal void ScheduleDestroy(SceneObject? obj, Component? component, float delay)
+    {
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = null;
+        e.Name = "";
+        e.Invoker = null;
+        e.Cancelled = false;
+        e.DestroyObject = obj;
+        e.DestroyComponent = component;
+        e.PooledRoot = (obj ?? component!.Object).Root is { Pooled: not null } root ? root : null;
+        e.Use = e.PooledRoot?.Pooled!.Use ?? 0;
+        e.Due = _runtime.Time.Now + Math.Max(0f, delay);
+        e.Interval = -1;
+        Push(e);
+    }
+
+    private void Recycle(Entry e)
+    {
+        e.DestroyObject = null;
+        e.DestroyComponent = null;
+        e.PooledRoot = null;
+        _spare.Push(e);
+    }
 
     public void Cancel(Component owner, string? methodName)
     {
         foreach (var e in _heap)
-            if (e.Owner == owner && (methodName == null || e.Name == methodName) && e.Action == null) e.Cancelled = true;
+            if (e.Owner == owner && (methodName == null || e.Name == methodName) && e.Invoker != null) e.Cancelled = true;
     }
 
     public bool IsScheduled(Component owner, string methodName) =>
@@ -63,13 +90,27 @@ public sealed class ScheduledCalls
         while (_heap.Count > 0)
         {
             var top = _heap[0];
-            if (top.Cancelled || (top.Owner != null && top.Owner.IsDestroyed)) { Pop(); continue; }
+            if (top.Cancelled || (top.Owner != null && top.Owner.IsDestroyed))
+            {
+                Pop();
+                if (top.Invoker == null) Recycle(top);
+                continue;
+            }
             if (top.Due > now || top.Frame >= frame) break;
             Pop();
-            if (top.Action != null)
+            if (top.Invoker == null)
             {
-                try { top.Action(); }
-                catch (Exception e) { _runtime.ReportFault(top.Owner, "delayed action", e); }
+                // A pooled copy handed out again since: the new use is not the old one's to end.
+                if (top.PooledRoot == null || !Scenes.PoolSlot.IsStale(top.PooledRoot, top.Use))
+                {
+                    try
+                    {
+                        if (top.DestroyObject != null) _runtime.Destroy(top.DestroyObject);
+                        else _runtime.Destroy(top.DestroyComponent);
+                    }
+                    catch (Exception e) { _runtime.ReportFault(top.Owner, "delayed destroy", e); }
+                }
+                Recycle(top);
                 continue;
             }
             try { top.Invoker!(top.Owner!, null); }

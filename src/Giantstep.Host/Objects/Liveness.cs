@@ -12,8 +12,11 @@ public static class Liveness
     public static bool Exists([NotNullWhen(true)] object? x) => x switch
     {
         null => false,
-        Component c => !c.IsDestroyed,
-        SceneObject o => !o.IsDestroyed,
+        Component c => !c.IsDestroyed && (c.Object is null || Standing(c.Object)),
+        SceneObject o => !o.IsDestroyed && Standing(o),
         _ => true,
     };
+
+    // A copy waiting in an object pool is gone as far as the game can tell; it waits switched off.
+    private static bool Standing(SceneObject o) => o.ActiveInHierarchy || o.Root.Pooled is not { Free: true };
 }

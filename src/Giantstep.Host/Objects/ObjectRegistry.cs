@@ -30,6 +30,27 @@ public sealed class ObjectRegistry
     /// </summary>
     public long Changes { get; private set; }
 
+    // Components of a kind added or destroyed, for each kind someone asked about: a cache of found components of
+    // that kind is whole while its count has not moved, however many other objects come and go (shots, sparks).
+    private (Type Kind, long Count)[] _kinds = [];
+
+    /// <summary>Counts every component of <typeparamref name="T"/> (or derived) added or destroyed since first asked.</summary>
+    public long ChangesOf<T>() where T : Component
+    {
+        var kinds = _kinds;
+        for (var i = 0; i < kinds.Length; i++)
+            if (kinds[i].Kind == typeof(T)) return kinds[i].Count;
+        _kinds = [.. kinds, (typeof(T), 0)];
+        return 0;
+    }
+
+    internal void NoteComponentChange(Component c)
+    {
+        var kinds = _kinds;
+        for (var i = 0; i < kinds.Length; i++)
+            if (kinds[i].Kind.IsInstanceOfType(c)) kinds[i].Count++;
+    }
+
     internal void Add(SceneObject o)
     {
         o.Serial = ++_nextSerial;

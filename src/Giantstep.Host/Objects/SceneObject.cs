@@ -16,6 +16,8 @@ public sealed class SceneObject
     internal long Serial;
     internal string? IndexedTag;
     internal bool PendingDestroy;
+    /// <summary>Set on the root of a copy that belongs to an object pool.</summary>
+    internal Scenes.PoolSlot? Pooled;
 
     internal SceneObject(Runtime runtime, string name)
     {

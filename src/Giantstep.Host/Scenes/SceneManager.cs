@@ -335,7 +335,11 @@ public sealed class SceneManager
     /// placement (local to <paramref name="parent"/>). Its wake and enable run during the call, its start at
     /// the next frame's start step. Throws <see cref="SceneLoadException"/> when the template has errors.
     /// </summary>
-    public SceneObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)
+    public SceneObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null) =>
+        Finish(BuildUnwoken(template, parent), position, rotation);
+
+    /// <summary>A copy of the template as built, before any hook of it ran (an object pool keeps one to reset copies from).</summary>
+    internal SceneObject BuildUnwoken(Template template, SceneObject? parent = null)
     {
         var build = new SceneInstantiator(_runtime, this, SceneInstantiator.Mode.Copy, _sceneTemplates) { RootParent = parent };
         build.PlanTemplate(template);
@@ -345,8 +349,12 @@ public sealed class SceneManager
             build.Abort();
             throw new SceneLoadException(build.Errors);
         }
-        return Finish(build.Roots.First(), position, rotation);
+        return build.Roots.First();
     }
+
+    /// <summary>Copies of templates handed out again instead of built anew; see <see cref="ObjectPools"/>.</summary>
+    public ObjectPools Pools => _pools ??= new ObjectPools(_runtime);
+    private ObjectPools? _pools;
 
     /// <summary>Copies a template by name; see <see cref="Instantiate(Template, Vector3?, Quaternion?, SceneObject?)"/>.</summary>
     public SceneObject Instantiate(string templateName, Vector3? position = null, Quaternion? rotation = null, SceneObject? parent = null)

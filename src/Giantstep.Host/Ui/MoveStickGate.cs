@@ -6,7 +6,7 @@ namespace Giantstep.Host.Ui;
 /// <summary>Answers the input's move gate from the scene's on-screen sticks that feed the move axes.</summary>
 public static class MoveStickGate
 {
-    // The sticks of a runtime, hidden ones too, found again only when objects were made or destroyed: the gate is
+    // The sticks of a runtime, hidden ones too, found again only when a stick was added or destroyed: the gate is
     // asked every frame, and walking every object of a level each time cost more than the creature's whole move.
     private sealed class Sticks
     {
@@ -20,7 +20,7 @@ public static class MoveStickGate
     public static bool? Live(Runtime runtime)
     {
         var found = Found.GetOrCreateValue(runtime);
-        var now = runtime.Objects.Changes;
+        var now = runtime.Objects.ChangesOf<Joystick>();
         if (found.At != now)
         {
             // Put-away sticks count too: the controls' object is often switched off before START.

@@ -49,3 +49,39 @@ public class RandomAndFindTests
         Assert.Same(pop, host.Runtime.FindByPath("/parent/pop"));
     }
 }
+
+public class ComponentChangeCountTests
+{
+    private class Pad : Objects.Component;
+    private sealed class BigPad : Pad;
+    private sealed class Shot : Objects.Component;
+
+    [Fact]
+    public void A_kind_s_count_moves_when_one_of_it_is_added_or_destroyed_and_not_for_others()
+    {
+        var rt = new Runtime();
+        var seen = rt.Objects.ChangesOf<Pad>();
+        long Moved() { var now = rt.Objects.ChangesOf<Pad>(); var moved = now - seen; seen = now; return moved; }
+
+        var shot = rt.CreateObject("shot");
+        shot.AddComponent<Shot>();
+        rt.Destroy(shot);
+        rt.Frame(1f / 60f);
+        Assert.Equal(0, Moved());
+
+        var hidden = rt.CreateObject("controls");
+        hidden.SetActive(false);
+        hidden.AddComponent<BigPad>();          // a derived kind on a switched-off object still counts
+        Assert.Equal(1, Moved());
+        var pad = rt.CreateObject("pad").AddComponent<Pad>();
+        Assert.Equal(1, Moved());
+
+        rt.Destroy(pad);
+        Assert.Equal(0, Moved());               // destruction lands at the end of the frame
+        rt.Frame(1f / 60f);
+        Assert.Equal(1, Moved());
+        rt.Destroy(hidden);
+        rt.Frame(1f / 60f);
+        Assert.Equal(1, Moved());
+    }
+}
