@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime;
 using Giantstep.Game.Creature;
 using Giantstep.Game.Kits;
+using Giantstep.Benchmarks;
 using Giantstep.Testing;
 
 namespace Giantstep.MinuteHarness;
@@ -27,7 +28,6 @@ namespace Giantstep.MinuteHarness;
 public static class Program
 {
     private const int Minute = 3600;
-    private const int Enemies = 40;
 
     public static int Main(string[] args)
     {
@@ -51,7 +51,7 @@ public static class Program
 
         using var listener = tiers ? new CompileListener() : null;
         var started = Stopwatch.StartNew();
-        var host = Build();
+        var host = LevelFiveFight.Build(fighting: true);
         Console.WriteLine($"set-up: {started.Elapsed.TotalMilliseconds:F0} ms; jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, " +
                           $"{System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms; settings: {Settings()}");
         listener?.Cut("set-up");
@@ -62,7 +62,7 @@ public static class Program
             if (minute > minutes)
             {
                 // The same level built afresh in the warmed-up process: what its first minute costs in game work alone.
-                host = Build();
+                host = LevelFiveFight.Build(fighting: true);
                 Console.WriteLine("the level again, built afresh in this process:");
             }
             var before = Counters.Read();
@@ -111,37 +111,6 @@ public static class Program
         if (minutes >= 10) Console.WriteLine($"first / tenth: {perMinute[0] / perMinute[9]:F2}");
         listener?.Print();
         return 0;
-    }
-
-    // The same scene as the level 5 benchmarks: the fight going on around the player.
-    private static TestHost Build()
-    {
-        Giantstep.Game.GameStatics.Reset();
-        var host = new TestHost();
-        host.Prefs.SetInt("key", 5);
-        host.LoadContentScene("1");
-        host.Step(2);
-        host.Click("/GameManager/CutSceneCanvas/CutSceneSkip");
-        host.StepUntil(() => host.Find("/GameManager/PopCanvas/StartOKButton") is { ActiveInHierarchy: true }, 15f);
-        host.Click("/GameManager/PopCanvas/StartOKButton");
-        host.Find("/L05/Squad2")!.SetActive(true);
-        host.Runtime.Scenes.FindById("L05LevelManager")!.GetComponent<Giantstep.Game.Mission.LevelManager>()!.UseTimer = false;
-        var rig = host.Runtime.Scenes.FindById("L05Rig")!;
-        rig.GetComponent<StatusC>()!.immortal = true;
-        rig.Transform.Position = new Vector3(0, 0.02f, 70);
-        var soldier = host.Runtime.Scenes.FindTemplate("Soldier")!;
-        for (var i = host.Runtime.FindAllWithTag("Enemy").Count(); i < Enemies; i++)
-        {
-            var a = i * 2.4f;
-            var at = new Vector3(MathF.Sin(a) * (12 + i % 5 * 3), 0, 70 + MathF.Cos(a) * (12 + i % 5 * 3));
-            host.Runtime.Scenes.Instantiate(soldier, at, Quaternion.Identity);
-        }
-        host.Step(2);
-        host.StepSeconds(3);
-        var shots = host.Runtime.FindComponents<BulletStatusC>().Count();
-        if (shots == 0 || host.Time.Scale != 1f)
-            throw new InvalidOperationException($"level 5 is not fighting: {shots} shots in the air, time scale {host.Time.Scale}");
-        return host;
     }
 
     private static string Settings()
