@@ -40,23 +40,7 @@ internal sealed unsafe class BareLitShader : IDisposable
                 vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < {{LitShader.MaxLights}}; i++) {
                     if (i >= lightCount) break;
-                    float kind = lightColor[i].w;
-                    vec3 l;
-                    float att = 1.0;
-                    if (kind < 0.5) {
-                        l = -lightDir[i].xyz;
-                    } else {
-                        vec3 d = lightPos[i].xyz - fragPos;
-                        float dist = length(d);
-                        l = d / max(dist, 0.0001);
-                        att = clamp(1.0 - dist / max(lightPos[i].w, 0.0001), 0.0, 1.0);
-                        att *= att;
-                        if (kind > 1.5) {
-                            float cs = dot(-l, lightDir[i].xyz);
-                            att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), cs);
-                        }
-                    }
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+                    {{LitShader.LightTerm}}
                 }
                 c *= light;
             }

@@ -59,15 +59,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // llvmpipe runs both sides of a branch and every pass of a fixed loop for each fragment, whatever the
-    // uniforms say, so each variant is compiled with only the lights and steps it needs.
-    internal static string FragmentFor(in LitVariant v)
-    {
-        var lighting = v.Unlit ? "" : $$"""
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < {{v.Lights}}; i++) {
+    // One light's share at a fragment (directional, point or spot by its kind), inside a loop over i; the bare
+    // benchmark's shader adds it the same way.
+    internal const string LightTerm = """
                     float kind = lightColor[i].w;
                     vec3 l;
                     float att = 1.0;
@@ -85,6 +79,18 @@ internal sealed unsafe class LitShader : IDisposable
                         }
                     }
                     light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+        """;
+
+    // llvmpipe runs both sides of a branch and every pass of a fixed loop for each fragment, whatever the
+    // uniforms say, so each variant is compiled with only the lights and steps it needs.
+    internal static string FragmentFor(in LitVariant v)
+    {
+        var lighting = v.Unlit ? "" : $$"""
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < {{v.Lights}}; i++) {
+                    {{LightTerm}}
                 }
                 c *= light;
         """;

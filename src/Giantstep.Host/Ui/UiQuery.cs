@@ -141,14 +141,7 @@ public static class UiQuery
 
     private static bool Covers(in Frame f, Vector2 p, SceneObject o, IReadOnlyList<Component> comps)
     {
-        var r = f.Rect;
-        var c0 = Vector2.Transform(new Vector2(r.X, r.Y), f.ToScreen);
-        var c1 = Vector2.Transform(new Vector2(r.XMax, r.Y), f.ToScreen);
-        var c2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), f.ToScreen);
-        var c3 = Vector2.Transform(new Vector2(r.X, r.YMax), f.ToScreen);
-        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
-        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
-        if (!new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y).Contains(p)) return false;
+        if (!f.ScreenBounds().Contains(p)) return false;
         if (Mathx.Repeat(f.Rotation, 360f) == 0) return true;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g)
@@ -165,7 +158,20 @@ public static class UiQuery
 
     // The layout frame children are placed in: the parent's rectangle, the matrix from it to screen pixels,
     // and the rotation and scale accumulated so far. Carried down the walk so each element costs O(1).
-    private readonly record struct Frame(Rect Rect, Matrix3x2 ToScreen, float Rotation, float Scale);
+    private readonly record struct Frame(Rect Rect, Matrix3x2 ToScreen, float Rotation, float Scale)
+    {
+        /// <summary>The screen box around the frame's rectangle, turned as it is.</summary>
+        public Rect ScreenBounds()
+        {
+            var c0 = Vector2.Transform(new Vector2(Rect.X, Rect.Y), ToScreen);
+            var c1 = Vector2.Transform(new Vector2(Rect.XMax, Rect.Y), ToScreen);
+            var c2 = Vector2.Transform(new Vector2(Rect.XMax, Rect.YMax), ToScreen);
+            var c3 = Vector2.Transform(new Vector2(Rect.X, Rect.YMax), ToScreen);
+            var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+            var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
 
     // The frame an element and its children are laid out in; a canvas root keeps its parent's.
     private static Frame Within(RectTransform? rt, in Frame frame, bool root)
@@ -227,13 +233,7 @@ public static class UiQuery
         color.A *= g.RenderAlpha * groupAlpha;
 
         var r = f.Rect;
-        var c0 = Vector2.Transform(new Vector2(r.X, r.Y), f.ToScreen);
-        var c1 = Vector2.Transform(new Vector2(r.XMax, r.Y), f.ToScreen);
-        var c2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), f.ToScreen);
-        var c3 = Vector2.Transform(new Vector2(r.X, r.YMax), f.ToScreen);
-        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
-        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
-        var screen = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var screen = f.ScreenBounds();
         var rotation = Mathx.Repeat(f.Rotation, 360f);
         var pivotLocal = rt != null && !root ? rt.PivotPoint(r) : r.Center;
         var pivot = Vector2.Transform(pivotLocal, f.ToScreen);
